@@ -1,0 +1,26 @@
+namespace Ringfence.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (headless: until the level ends).</summary>
+    public long? Frames { get; init; }
+
+    public uint Seed { get; init; } = 1;
+
+    public string? PrefsPath { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool Report { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+}

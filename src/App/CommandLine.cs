@@ -1,0 +1,128 @@
+using System.CommandLine;
+
+namespace Ringfence.App;
+
+/// <summary>Parses the command line into <see cref="AppOptions"/>; errors give one line, the usage and exit code 2.</summary>
+public static class CommandLine
+{
+    public const int USAGE_ERROR = 2;
+
+    private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window (fixed 1/60 s frames)." };
+    private static readonly Option<long> s_frames = new("--frames") { Description = "Stop after N frames." };
+    private static readonly Option<uint> s_seed = new("--seed") { Description = "Seed of the random generator.", DefaultValueFactory = _ => 1u };
+    private static readonly Option<string?> s_prefs = new("--prefs") { Description = "Use this preference file instead of the one in the user data folder." };
+    private static readonly Option<int> s_level = new("--level") { Description = "Store N as the level before the scene starts." };
+    private static readonly Option<bool> s_report = new("--report") { Description = "Print one JSON line with the outcome at exit." };
+    private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "A bot plays: it harvests, builds fences, feeds cages and fights." };
+    private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (window only)." };
+    private static readonly Option<int> s_width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+    private static readonly Option<int> s_height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+
+    /// <summary>Parses; returns null with an exit code when the program should stop (help shown, or an error).</summary>
+    public static AppOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var root = new RootCommand("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
+        {
+            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_width, s_height,
+        };
+
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"error: {Friendly(result.Errors[0].Message)}");
+            PrintUsage(root, error);
+            exitCode = USAGE_ERROR;
+            return null;
+        }
+
+        if (IsHelp(args))
+        {
+            PrintUsage(root, output);
+            exitCode = 0;
+            return null;
+        }
+
+        var options = new AppOptions
+        {
+            Headless = result.GetValue(s_headless),
+            Frames = result.GetResult(s_frames) is null ? null : result.GetValue(s_frames),
+            Seed = result.GetValue(s_seed),
+            PrefsPath = result.GetValue(s_prefs),
+            Level = result.GetResult(s_level) is null ? null : result.GetValue(s_level),
+            Report = result.GetValue(s_report),
+            Autoplay = result.GetValue(s_autoplay),
+            ScreenshotPath = result.GetValue(s_screenshot),
+            Width = result.GetValue(s_width),
+            Height = result.GetValue(s_height),
+        };
+
+        string? problem = Validate(options);
+        if (problem is not null)
+        {
+            error.WriteLine($"error: {problem}");
+            PrintUsage(root, error);
+            exitCode = USAGE_ERROR;
+            return null;
+        }
+
+        exitCode = 0;
+        return options;
+    }
+
+    private static string Friendly(string message) => message
+        .Replace("System.Int64", "a whole number", StringComparison.Ordinal)
+        .Replace("System.Int32", "a whole number", StringComparison.Ordinal)
+        .Replace("System.UInt32", "a whole number of 0 or more", StringComparison.Ordinal);
+
+    private static bool IsHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h");
+
+    private static string? Validate(AppOptions o)
+    {
+        if (o.Frames is < 0)
+        {
+            return $"--frames must be 0 or more, not {o.Frames}.";
+        }
+
+        if (o.Level is < 0)
+        {
+            return $"--level must be 0 or more, not {o.Level}.";
+        }
+
+        if (o.Width is < 160 or > 8192 || o.Height is < 160 or > 8192)
+        {
+            return $"--width and --height must be between 160 and 8192 pixels, not {o.Width}x{o.Height}.";
+        }
+
+        if (o.PrefsPath is { Length: 0 })
+        {
+            return "--prefs needs a file path.";
+        }
+
+        return null;
+    }
+
+    private static void PrintUsage(RootCommand root, TextWriter writer)
+    {
+        writer.WriteLine("Usage: Ringfence [options]");
+        writer.WriteLine();
+        writer.WriteLine("Options:");
+        foreach (Option option in root.Options)
+        {
+            if (option.Name is "--version")
+            {
+                continue;
+            }
+
+            string name = option.Name;
+            string valueHint = option.ValueType == typeof(bool) || option is System.CommandLine.Help.HelpOption ? string.Empty : " <" + ValueName(option) + ">";
+            writer.WriteLine($"  {(name + valueHint),-22} {option.Description}");
+        }
+    }
+
+    private static string ValueName(Option option) => option.Name switch
+    {
+        "--prefs" or "--screenshot" => "PATH",
+        "--seed" => "S",
+        _ => "N",
+    };
+}

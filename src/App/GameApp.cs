@@ -1,0 +1,92 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Randomness;
+
+namespace Ringfence.App;
+
+/// <summary>The composition root: makes the runtime and its services, wires the game and runs a host.</summary>
+public static class GameApp
+{
+    /// <summary>Headless runs without --frames stop after an hour of game time at the latest.</summary>
+    public const long HEADLESS_FRAME_LIMIT = 216_000;
+
+    public const int WARMUP_FRAMES = 600;
+
+    public static int Run(AppOptions options, TextWriter stdout)
+    {
+        using var log = new Log();
+        string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
+        log.AttachFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "ringfence.log"));
+        PreferenceStore prefs = PreferenceStore.Open(prefsPath, log);
+        if (options.Level is int level)
+        {
+            prefs.SetInt("Level", level);
+        }
+
+        var runtime = new Runtime(new RuntimeServices { Log = log, Prefs = prefs, Random = new GameRandom(options.Seed), Seed = options.Seed });
+        runtime.Screen.Width = options.Width;
+        runtime.Screen.Height = options.Height;
+        (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
+
+        void SaveOnExit(object? sender, EventArgs e) => prefs.Save();
+        AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
+        try
+        {
+            runtime.LoadSceneNow(firstScene);
+            if (!options.Headless)
+            {
+                log.Error("The window host is not available in this build; run with --headless.");
+                return 2;
+            }
+
+            RunReport report = RunHeadless(runtime, options, status);
+            if (options.Report)
+            {
+                stdout.WriteLine(report.ToJson());
+            }
+
+            return 0;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.ProcessExit -= SaveOnExit;
+            prefs.Save();
+        }
+    }
+
+    private static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status)
+    {
+        var host = new HeadlessHost(runtime);
+        long limit = options.Frames ?? HEADLESS_FRAME_LIMIT;
+        long warmup = Math.Min(WARMUP_FRAMES, limit / 2);
+        long allocatedAfterWarmup = 0;
+        long measuredFrames = 0;
+        for (long frame = 0; frame < limit; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (frame >= warmup)
+            {
+                allocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
+                measuredFrames++;
+            }
+
+            if (options.Frames is null && status.Outcome != "running")
+            {
+                break;
+            }
+        }
+
+        return new RunReport
+        {
+            Level = status.Level,
+            Outcome = status.Outcome,
+            EnemiesLeft = status.EnemiesLeft,
+            Frames = host.Frames,
+            MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
+            BytesAllocatedPerFrame = measuredFrames == 0 ? 0 : (double)allocatedAfterWarmup / measuredFrames,
+        };
+    }
+}

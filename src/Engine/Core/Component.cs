@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine.Physics;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>Behaviour attached to a scene object; the engine calls its hooks in the documented order.</summary>
+public abstract partial class Component
+{
+    private bool m_enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>The running engine; only valid on objects in a scene.</summary>
+    public Runtime Runtime => SceneObject.Runtime ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a scene.");
+
+    public GameClock Time => Runtime.Clock;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between the OnEnable and OnDisable calls the engine made.</summary>
+    internal bool IsLive { get; set; }
+
+    internal long Sequence { get; set; }
+
+    internal int RunningRoutines { get; set; }
+
+    /// <summary>The enable switch: a disabled component gets no per-frame calls.</summary>
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value)
+            {
+                return;
+            }
+
+            m_enabled = value;
+            SceneObject.Runtime?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => m_enabled && IsLive;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    /// <summary>Starts a timed routine: its first part runs inside this call.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle handle) => SceneObject.Runtime?.Routines.Stop(handle);
+
+    public void StopAllRoutines() => SceneObject.Runtime?.Routines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A particle of an effect on this object touched another object.</summary>
+    protected internal virtual void OnParticleCollision(SceneObject other)
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+}

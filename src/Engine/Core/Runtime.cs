@@ -1,0 +1,135 @@
+using Engine.Input;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Prefs;
+using Engine.Randomness;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>One running game: its clock, services, scene objects and the frame loop that steps them.</summary>
+public sealed partial class Runtime
+{
+    private readonly List<EngineSystem> m_systems = new();
+
+    public Runtime(RuntimeServices? services = null)
+    {
+        services ??= new RuntimeServices();
+        Clock = services.Clock ?? new GameClock();
+        Log = services.Log ?? new Log();
+        Prefs = services.Prefs ?? PreferenceStore.InMemory(Log);
+        Random = services.Random ?? new GameRandom(services.Seed);
+        Resources = services.Resources ?? new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Screen = services.Screen ?? new ScreenInfo();
+        Input = services.Input ?? new InputState();
+        TimeProvider = new GameTimeProvider();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneRegistry();
+    }
+
+    public GameClock Clock { get; }
+
+    /// <summary>Game time for timers (scaled; stands still while the time scale is 0).</summary>
+    public GameTimeProvider TimeProvider { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Log Log { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public GameRandom Random { get; }
+
+    public ResourceLoader Resources { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public InputState Input { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>The system of that type, made on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (EngineSystem s in m_systems)
+        {
+            if (s is T found)
+            {
+                return found;
+            }
+        }
+
+        var system = new T { Runtime = this };
+        int index = 0;
+        while (index < m_systems.Count && m_systems[index].Order <= system.Order)
+        {
+            index++;
+        }
+
+        m_systems.Insert(index, system);
+        return system;
+    }
+
+    /// <summary>The system of that type if one was made, else null.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (EngineSystem s in m_systems)
+        {
+            if (s is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame of unscaled length <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        Clock.BeginFrame(unscaledDelta);
+
+        int fixedSteps = Clock.TakeFixedSteps();
+        for (int i = 0; i < fixedSteps; i++)
+        {
+            Clock.EnterFixedStep();
+            MergePending();
+            RunFixedUpdate();
+            for (int s = 0; s < m_systems.Count; s++)
+            {
+                m_systems[s].OnFixedStep(Clock.FixedDeltaTime);
+            }
+
+            Clock.ExitFixedStep();
+        }
+
+        RunStarts();
+        MergePending();
+        RunUpdate();
+        float dt = Clock.DeltaTime;
+        for (int s = 0; s < m_systems.Count; s++)
+        {
+            m_systems[s].OnAfterUpdate(dt);
+        }
+
+        TimeProvider.Advance(TimeSpan.FromSeconds(dt));
+        Routines.Resume();
+        for (int s = 0; s < m_systems.Count; s++)
+        {
+            m_systems[s].OnAfterRoutines(dt);
+        }
+
+        MergePending();
+        RunLateUpdate();
+        for (int s = 0; s < m_systems.Count; s++)
+        {
+            m_systems[s].OnAfterLateUpdate(dt);
+        }
+
+        FlushDestroyed();
+        ProcessSceneLoad();
+        Clock.EndFrame();
+    }
+}

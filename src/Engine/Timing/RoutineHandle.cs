@@ -1,0 +1,9 @@
+namespace Engine.Timing;
+
+/// <summary>Names one run of a timed routine; a stale handle never stops a recycled routine.</summary>
+public readonly record struct RoutineHandle(int Slot, int Generation)
+{
+    public static readonly RoutineHandle None = new(-1, 0);
+
+    public bool IsNone => Slot < 0;
+}

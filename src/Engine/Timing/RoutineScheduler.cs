@@ -1,0 +1,224 @@
+using System.Collections;
+
+namespace Engine.Timing;
+
+/// <summary>Runs timed routines: the first part at start, the rest after each frame's Updates.</summary>
+public sealed class RoutineScheduler
+{
+    private const int MAX_DEPTH = 8;
+
+    private readonly GameClock m_clock;
+    private readonly List<Routine> m_slots = new();
+    private readonly Stack<int> m_freeSlots = new();
+    private readonly List<Routine> m_running = new();
+    private bool m_hasDead;
+
+    internal RoutineScheduler(GameClock clock)
+    {
+        m_clock = clock;
+    }
+
+    /// <summary>Routines running now.</summary>
+    public int Count => m_running.Count;
+
+    public bool IsRunning(RoutineHandle handle) =>
+        !handle.IsNone && handle.Slot < m_slots.Count && m_slots[handle.Slot] is { Alive: true } r && r.Generation == handle.Generation;
+
+    internal RoutineHandle Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on '{owner.SceneObject.Name}': the object is inactive.");
+        }
+
+        Routine r = Rent();
+        r.Owner = owner;
+        r.Stack[0] = body;
+        r.Depth = 1;
+        r.Alive = true;
+        owner.RunningRoutines++;
+        m_running.Add(r);
+        var handle = new RoutineHandle(r.Slot, r.Generation);
+        Advance(r);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle handle)
+    {
+        if (IsRunning(handle))
+        {
+            Kill(m_slots[handle.Slot]);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (owner.RunningRoutines == 0)
+        {
+            return;
+        }
+
+        foreach (Routine r in m_running)
+        {
+            if (r.Alive && r.Owner == owner)
+            {
+                Kill(r);
+            }
+        }
+    }
+
+    internal void Resume()
+    {
+        int count = m_running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = m_running[i];
+            if (r.Alive && IsReady(r))
+            {
+                Advance(r);
+            }
+        }
+
+        if (m_hasDead)
+        {
+            m_hasDead = false;
+            for (int i = 0; i < m_running.Count; i++)
+            {
+                if (!m_running[i].Alive)
+                {
+                    Release(m_running[i]);
+                }
+            }
+
+            m_running.RemoveAll(static r => !r.Alive);
+        }
+    }
+
+    private bool IsReady(Routine r) => r.Wait switch
+    {
+        WaitKind.NextFrame => m_clock.FrameCount >= r.WakeFrame,
+        WaitKind.Seconds => m_clock.Time + 1e-9 >= r.WakeTime,
+        WaitKind.Until => r.Condition!(),
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        while (r.Alive)
+        {
+            IEnumerator top = r.Stack[r.Depth - 1]!;
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch
+            {
+                Kill(r);
+                throw;
+            }
+
+            if (!r.Alive)
+            {
+                return;
+            }
+
+            if (!more)
+            {
+                r.Stack[--r.Depth] = null;
+                if (r.Depth == 0)
+                {
+                    Kill(r);
+                    return;
+                }
+
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = WaitKind.NextFrame;
+                    r.WakeFrame = m_clock.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = WaitKind.Seconds;
+                    r.WakeTime = m_clock.Time + w.Seconds;
+                    return;
+                case WaitUntil u:
+                    r.Wait = WaitKind.Until;
+                    r.Condition = u.Condition;
+                    if (!u.Condition())
+                    {
+                        return;
+                    }
+
+                    continue;
+                case IEnumerator nested when r.Depth < MAX_DEPTH:
+                    r.Stack[r.Depth++] = nested;
+                    continue;
+                default:
+                    r.Wait = WaitKind.NextFrame;
+                    r.WakeFrame = m_clock.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private void Kill(Routine r)
+    {
+        if (!r.Alive)
+        {
+            return;
+        }
+
+        r.Alive = false;
+        r.Owner!.RunningRoutines--;
+        m_hasDead = true;
+    }
+
+    private Routine Rent()
+    {
+        if (m_freeSlots.Count > 0)
+        {
+            return m_slots[m_freeSlots.Pop()];
+        }
+
+        var r = new Routine { Slot = m_slots.Count };
+        m_slots.Add(r);
+        return r;
+    }
+
+    private void Release(Routine r)
+    {
+        Array.Clear(r.Stack);
+        r.Depth = 0;
+        r.Owner = null;
+        r.Condition = null;
+        r.Wait = WaitKind.NextFrame;
+        r.Generation++;
+        m_freeSlots.Push(r.Slot);
+    }
+
+    private enum WaitKind
+    {
+        NextFrame,
+        Seconds,
+        Until,
+    }
+
+    private sealed class Routine
+    {
+        public readonly IEnumerator?[] Stack = new IEnumerator?[MAX_DEPTH];
+        public int Slot;
+        public int Generation;
+        public int Depth;
+        public bool Alive;
+        public Component? Owner;
+        public WaitKind Wait;
+        public long WakeFrame;
+        public double WakeTime;
+        public Func<bool>? Condition;
+    }
+}

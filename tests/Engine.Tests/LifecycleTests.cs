@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Timing;
+
+namespace Engine.Tests;
+
+[Collection("journal")]
+public sealed class LifecycleTests
+{
+    public LifecycleTests() => Recorder.Journal.Clear();
+
+    [Fact]
+    public void HooksRunInOrderAcrossFramesAndDestruction()
+    {
+        var h = new GameHarness();
+        SceneObject obj = h.Create("a");
+        obj.AddComponent<Recorder>().Label = "a";
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        h.Step();
+        Assert.Equal(new[] { "a.Start", "a.Update", "a.LateUpdate" }, Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        h.Runtime.Destroy(obj);
+        Assert.True(obj.IsAlive());
+        h.Step();
+        Assert.False(obj.IsAlive());
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Recorder.Journal.Where(e => e != "a.FixedUpdate"));
+    }
+
+    [Fact]
+    public void RunOrderWinsOverCreationOrder()
+    {
+        var h = new GameHarness();
+        h.LoadScene("s", rt =>
+        {
+            rt.CreateObject("late").AddComponent<Recorder>().Label = "late";
+            rt.CreateObject("early").AddComponent<EarlyRecorder>().Label = "early";
+        });
+        Assert.Equal(new[] { "early.Awake", "early.OnEnable", "late.Awake", "late.OnEnable" }, Recorder.Journal);
+        Recorder.Journal.Clear();
+        h.Step();
+        Assert.Equal(new[] { "early.Start", "late.Start", "early.Update", "late.Update", "early.LateUpdate", "late.LateUpdate" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void InactiveCloneIsWokenOnFirstActivationAndSeesItsPlacement()
+    {
+        var h = new GameHarness();
+        var template = new SceneObject("enemy");
+        template.AddComponent<PositionProbe>();
+        template.SetActive(false);
+
+        SceneObject clone = h.Runtime.Instantiate(template);
+        PositionProbe probe = clone.GetComponent<PositionProbe>()!;
+        Assert.Equal("enemy", clone.Name);
+        Assert.False(probe.WasAwoken);
+
+        clone.Transform.Position = new Vector3(3, 0, 4);
+        clone.SetActive(true);
+        Assert.True(probe.WasAwoken);
+        Assert.Equal(new Vector3(3, 0, 4), probe.PositionAtEnable);
+        Assert.True(probe.RoutineRanFirstPart);
+    }
+
+    [Fact]
+    public void ActiveSourceGivesActiveWokenClone()
+    {
+        var h = new GameHarness();
+        SceneObject source = h.Create("src");
+        source.AddComponent<Recorder>().Label = "src";
+        Recorder.Journal.Clear();
+        SceneObject clone = h.Runtime.Instantiate(source);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.Equal(new[] { "src.Awake", "src.OnEnable" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void DeactivatingParentDisablesChildrenAndStopsTheirRoutines()
+    {
+        var h = new GameHarness();
+        SceneObject parent = h.Create("p");
+        SceneObject child = h.Create("c", parent.Transform);
+        var ticker = child.AddComponent<Ticker>();
+        h.Step(3);
+        int ticks = ticker.Ticks;
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        Assert.False(h.Runtime.Routines.IsRunning(ticker.Handle));
+        h.Step(3);
+        Assert.Equal(ticks, ticker.Ticks);
+    }
+
+    [Fact]
+    public void DisabledComponentGetsNoUpdates()
+    {
+        var h = new GameHarness();
+        var r = h.Create("a").AddComponent<Recorder>();
+        h.Step();
+        Recorder.Journal.Clear();
+        r.Enabled = false;
+        h.Step();
+        Assert.Equal(new[] { "r.OnDisable" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void ComponentDeactivatedBeforeItsFirstFrameStartsWhenLiveAgain()
+    {
+        var h = new GameHarness();
+        SceneObject obj = h.Create("a");
+        obj.AddComponent<Recorder>();
+        obj.SetActive(false);
+        h.Step();
+        Assert.DoesNotContain("r.Start", Recorder.Journal);
+        obj.SetActive(true);
+        h.Step();
+        Assert.Contains("r.Start", Recorder.Journal);
+    }
+
+    private sealed class PositionProbe : Component
+    {
+        public bool WasAwoken;
+        public Vector3 PositionAtEnable;
+        public bool RoutineRanFirstPart;
+
+        protected internal override void Awake() => WasAwoken = true;
+
+        protected internal override void OnEnable()
+        {
+            PositionAtEnable = Transform.Position;
+            StartRoutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            RoutineRanFirstPart = true;
+            yield return null;
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        public RoutineHandle Handle;
+
+        protected internal override void OnEnable() => Handle = StartRoutine(Tick());
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using Engine.Hosting;
+using Engine.Timing;
+
+namespace Engine.Tests;
+
+public sealed class RoutineTests
+{
+    [Fact]
+    public void FirstPartRunsInsideStartAndWaitsCountScaledTime()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        c.Begin(0.5f);
+        Assert.Equal(1, c.Stage);
+
+        h.Step(29);
+        Assert.Equal(1, c.Stage);
+        h.Step(1);
+        Assert.Equal(2, c.Stage);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesWaitsAndFixedStepsButNotFrames()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        var fixedCounter = h.Create("b").AddComponent<FixedCounter>();
+        c.Begin(0.1f);
+        h.TimeScale = 0f;
+        long frames = h.Runtime.Clock.FrameCount;
+        h.Step(120);
+        Assert.Equal(frames + 120, h.Runtime.Clock.FrameCount);
+        Assert.Equal(1, c.Stage);
+        Assert.Equal(0, fixedCounter.Count);
+        Assert.Equal(0f, h.Runtime.Clock.DeltaTime);
+
+        h.TimeScale = 1f;
+        h.Step(6);
+        Assert.Equal(2, c.Stage);
+        Assert.Equal(5, fixedCounter.Count);
+    }
+
+    [Fact]
+    public void NextFrameWaitAndStopping()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        RoutineHandle counting = c.StartRoutine(c.CountFrames());
+        Assert.Equal(1, c.Frames);
+        h.Step();
+        Assert.Equal(2, c.Frames);
+        c.StopRoutine(counting);
+        h.Step(3);
+        Assert.Equal(2, c.Frames);
+
+        c.StopRoutine(counting);
+        RoutineHandle next = c.StartRoutine(c.CountFrames());
+        c.StopRoutine(counting);
+        Assert.True(h.Runtime.Routines.IsRunning(next));
+        c.StopAllRoutines();
+        Assert.False(h.Runtime.Routines.IsRunning(next));
+    }
+
+    [Fact]
+    public void NestedRoutineRunsToTheEndBeforeItsParentGoesOn()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        c.StartRoutine(c.Outer());
+        Assert.Equal("outer inner", c.Trace);
+        h.Step();
+        Assert.Equal("outer inner inner-done outer-done", c.Trace);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public int Stage;
+        public int Frames;
+        public string Trace = string.Empty;
+        private readonly WaitForSeconds m_wait = new(0);
+
+        public void Begin(float seconds)
+        {
+            m_wait.Seconds = seconds;
+            StartRoutine(Body());
+        }
+
+        public IEnumerator CountFrames()
+        {
+            while (true)
+            {
+                Frames++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator Outer()
+        {
+            Trace = "outer";
+            yield return Inner();
+            Trace += " outer-done";
+        }
+
+        private IEnumerator Inner()
+        {
+            Trace += " inner";
+            yield return null;
+            Trace += " inner-done";
+        }
+
+        private IEnumerator Body()
+        {
+            Stage = 1;
+            yield return m_wait;
+            Stage = 2;
+        }
+    }
+
+    private sealed class FixedCounter : Component
+    {
+        public int Count;
+
+        protected internal override void FixedUpdate() => Count++;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Tests;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void EulerYNinetyTurnsForwardIntoRight()
+    {
+        var obj = new SceneObject("a");
+        obj.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, obj.Transform.Forward);
+        Near(new Vector3(0, 90, 0), obj.Transform.EulerAngles);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 10, 0)]
+    [InlineData(0, 270, 45)]
+    [InlineData(80, 180, 5)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var obj = new SceneObject("a");
+        obj.Transform.EulerAngles = new Vector3(x, y, z);
+        Quaternion q = obj.Transform.Rotation;
+        obj.Transform.EulerAngles = obj.Transform.EulerAngles;
+        Assert.True(EulerMath.Angle(q, obj.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void ZThenXThenYOrder()
+    {
+        // z first: right becomes up; then x 90 leaves that; then y 90 leaves up alone.
+        Quaternion q = EulerMath.FromEuler(0, 90, 90);
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q));
+        Quaternion separate = EulerMath.FromEuler(0, 90, 0) * EulerMath.FromEuler(90, 0, 0) * EulerMath.FromEuler(0, 0, 90);
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(90, 90, 90), separate) < 0.01f);
+    }
+
+    [Fact]
+    public void LookAtKeepsWorldUp()
+    {
+        var obj = new SceneObject("a");
+        obj.Transform.Position = new Vector3(1, 0, 1);
+        obj.Transform.LookAt(new Vector3(1, 0, -5));
+        Near(-Vector3.UnitZ, obj.Transform.Forward);
+        Near(Vector3.UnitY, obj.Transform.Up);
+        obj.Transform.LookAt(new Vector3(4, 3, 1));
+        Assert.True(obj.Transform.Right.Y is > -1e-4f and < 1e-4f);
+    }
+
+    [Fact]
+    public void ChildrenFollowParentsAndSetParentKeepsOrNotTheWorldPlacement()
+    {
+        var h = new GameHarness();
+        SceneObject parent = h.Create("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        SceneObject child = h.Create("c");
+        child.Transform.Position = new Vector3(10, 0, 2);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Near(new Vector3(10, 0, 2), child.Transform.Position);
+        Near(new Vector3(-1, 0, 0), child.Transform.LocalPosition);
+
+        SceneObject other = h.Create("o");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        Near(new Vector3(12, 0, 0), other.Transform.Position);
+        Near(Vector3.UnitX, other.Transform.Forward);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(other.Transform.Position));
+        Assert.Same(parent.Transform, other.Transform.Parent);
+        Assert.DoesNotContain(other, h.Runtime.Roots);
+    }
+}
