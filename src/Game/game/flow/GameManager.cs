@@ -1,0 +1,144 @@
+using Engine;
+
+namespace Ringfence.Game;
+
+/// <summary>Chooses the level from the stored progress, creates it, and moves on to the next level or replays it.</summary>
+public sealed class GameManager : Component
+{
+    public const string LEVEL_KEY = "Level";
+    public const string MAX_ENEMIES_KEY = "MaxEnemies";
+
+    /// <summary>The template index played once the templates run out.</summary>
+    public const int REPLAY_LEVEL = 2;
+
+    private static GameManager? m_instance;
+    private static Character? m_character;
+
+    [Setting]
+    private List<SceneObject> m_levels = new();
+
+    [Setting]
+    private UIManager? m_uiManager;
+
+    private int m_currentLevel;
+    private int m_currentEnemiesCount;
+
+    /// <summary>The live manager, or null when none is alive.</summary>
+    public static GameManager? Instance => m_instance.IsAlive() ? m_instance : null;
+
+    /// <summary>The hero; written by the hero when it is created.</summary>
+    public static Character? Character
+    {
+        get => m_character.IsAlive() ? m_character : null;
+        set => m_character = value;
+    }
+
+    public UIManager? UIManager
+    {
+        get => m_uiManager;
+        set => m_uiManager = value;
+    }
+
+    /// <summary>The template index being played.</summary>
+    public int CurrentLevel => m_currentLevel;
+
+    /// <summary>Enemies of this level not yet defeated.</summary>
+    public int CurrentEnemiesCount
+    {
+        get => m_currentEnemiesCount;
+        set => m_currentEnemiesCount = value;
+    }
+
+    /// <summary>The level templates, in order (the level scene sets them).</summary>
+    public List<SceneObject> Levels
+    {
+        get => m_levels;
+        set => m_levels = value;
+    }
+
+    /// <summary>The stored difficulty override, read on every call.</summary>
+    public int GetMaxEnemies() => Runtime.Prefs.GetInt(MAX_ENEMIES_KEY);
+
+    /// <summary>Stores the next level (and the difficulty rule) and reloads the scene.</summary>
+    public void NextLevel()
+    {
+        var prefs = Runtime.Prefs;
+        if (m_currentLevel >= m_levels.Count - 1)
+        {
+            int maxEnemies = prefs.GetInt(MAX_ENEMIES_KEY);
+            if (maxEnemies == 0)
+            {
+                prefs.SetInt(MAX_ENEMIES_KEY, 30);
+            }
+            else if (maxEnemies >= 30)
+            {
+                prefs.SetInt(MAX_ENEMIES_KEY, SaturatingAdd(maxEnemies, 6));
+            }
+
+            m_currentLevel = REPLAY_LEVEL;
+        }
+
+        prefs.SetInt(LEVEL_KEY, SaturatingAdd(prefs.GetInt(LEVEL_KEY), 1));
+        prefs.Save();
+        Runtime.LoadScene(Runtime.ActiveSceneName!);
+    }
+
+    /// <summary>Reloads the active scene; the store is left alone.</summary>
+    public void Restart() => Runtime.LoadScene(Runtime.ActiveSceneName!);
+
+    protected override void Awake()
+    {
+        if (!m_instance.IsAlive())
+        {
+            m_instance = this;
+        }
+        else
+        {
+            // a second manager in the scene goes away without creating a second level
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(LEVEL_KEY))
+        {
+            prefs.SetInt(LEVEL_KEY, 0);
+        }
+
+        if (!prefs.HasKey(MAX_ENEMIES_KEY))
+        {
+            prefs.SetInt(MAX_ENEMIES_KEY, 0);
+        }
+
+        m_currentLevel = prefs.GetInt(LEVEL_KEY);
+        if (m_currentLevel < 0)
+        {
+            Runtime.Log.Warning($"Preference '{LEVEL_KEY}' holds {m_currentLevel}, below 0; starting again from level 0.");
+            m_currentLevel = 0;
+            prefs.SetInt(LEVEL_KEY, 0);
+        }
+
+        if (m_currentLevel >= m_levels.Count)
+        {
+            m_currentLevel = REPLAY_LEVEL;
+        }
+
+        if (m_currentLevel < m_levels.Count)
+        {
+            Runtime.Instantiate(m_levels[m_currentLevel]);
+        }
+        else
+        {
+            Runtime.Log.Error($"GameManager on '{Name}': field 'm_levels' has {m_levels.Count} templates; at least {REPLAY_LEVEL + 1} are needed.");
+        }
+    }
+
+    /// <summary>Forgets the shared references (tests that start several runtimes in one process).</summary>
+    internal static void ForgetShared()
+    {
+        m_instance = null;
+        m_character = null;
+    }
+
+    private static int SaturatingAdd(int value, int add) => value > int.MaxValue - add ? int.MaxValue : value + add;
+}

@@ -1,0 +1,77 @@
+using Engine;
+
+namespace Ringfence.Game;
+
+/// <summary>The process-wide registry of named pools of the running level scene.</summary>
+public static class PoolManager
+{
+    private static PoolPart[]? pools;
+    private static SceneObject? objectsParent;
+
+    /// <summary>One entry of a scene's pool table.</summary>
+    public struct PoolPart
+    {
+        [Setting] public string name;
+        [Setting] public PoolObject? prefab;
+        [Setting] public int count;
+        public ObjectPooling? ferula;
+    }
+
+    /// <summary>The table handed to the last <see cref="Initialize"/> (the very array the scene holds), or null.</summary>
+    public static PoolPart[]? Pools => pools;
+
+    /// <summary>The "Pool" object under which instances are placed.</summary>
+    public static SceneObject? ObjectsParent => objectsParent;
+
+    /// <summary>Builds the pools for a scene in the given runtime, in table order.</summary>
+    public static void Initialize(PoolPart[] newPools, Runtime runtime)
+    {
+        pools = newPools;
+        objectsParent = runtime.CreateObject("Pool");
+        for (int i = 0; i < newPools.Length; i++)
+        {
+            if (newPools[i].prefab is not null)
+            {
+                var pool = new ObjectPooling();
+                newPools[i].ferula = pool;
+                pool.Initialize(newPools[i].count, newPools[i].prefab!, objectsParent.Transform);
+            }
+        }
+    }
+
+    /// <summary>Hands out an instance of the named pool at that place, active; null when no such pool exists.</summary>
+    public static SceneObject? GetObject(string name, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        if (pools is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < pools.Length; i++)
+        {
+            if (string.Equals(pools[i].name, name, StringComparison.Ordinal))
+            {
+                PoolObject? item = pools[i].ferula?.GetObject();
+                if (item is null)
+                {
+                    return null;
+                }
+
+                SceneObject obj = item.SceneObject;
+                obj.Transform.Position = position;
+                obj.Transform.Rotation = rotation;
+                obj.SetActive(true);
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Forgets the table (tests).</summary>
+    public static void Reset()
+    {
+        pools = null;
+        objectsParent = null;
+    }
+}
