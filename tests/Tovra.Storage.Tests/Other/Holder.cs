@@ -1,0 +1,5 @@
+namespace Tovra.Storage.Tests.Other;
+
+public sealed class Holder : Tovra.Storage.Tests.Holder
+{
+}
