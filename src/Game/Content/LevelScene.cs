@@ -32,6 +32,9 @@ public static class LevelScene
         {
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
         };
+
+        // the enemies, their blood and their markers
+        pools.AddRange(EnemyContent.PoolEntries());
         return pools.ToArray();
     }
 
