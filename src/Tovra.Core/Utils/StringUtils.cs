@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -56,7 +57,8 @@ public static class StringUtils
     }
 
     /// <summary>PascalCase becomes pascal-case, HTMLParser html-parser, myValue my-value.</summary>
-    public static string PascalToKebabCase(string s)
+    [return: NotNullIfNotNull(nameof(s))]
+    public static string? PascalToKebabCase(string? s)
     {
         if (string.IsNullOrEmpty(s))
         {
