@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Platform;
 using Tovra.Core.Utils;
-using Tovra.Modules.Gift;
 
 namespace Tovra.Core.Tests.Utils;
 
@@ -79,20 +78,5 @@ public sealed class DeviceChangeTests : IDisposable
         h.Runtime.Screen.Width = 700;
         h.StepSeconds(1f);
         Assert.Equal(new[] { new Vector2(700, 960) }, m_resolutions);
-    }
-
-    [Fact]
-    public void TheGiftListenerRelaysTheAnimationEvent()
-    {
-        var h = new GameHarness();
-        var listener = h.Create("gift").AddComponent<GiftAnimatorEventListener>();
-        int heard = 0;
-        listener.OnGiftOpenFinishedEvent += () => heard++;
-
-        // The animator calls the event method by name.
-        typeof(GiftAnimatorEventListener).GetMethod("OnGiftOpenFinished", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(listener, null);
-
-        Assert.Equal(1, heard);
     }
 }

@@ -3,10 +3,11 @@ using Engine;
 using Engine.Hosting;
 using Engine.Randomness;
 using Tovra.Core.Utils;
+using Tovra.Modules.Gift;
 
 namespace Tovra.Core.Tests.Utils;
 
-public sealed class BoundsAndRandomTests
+public sealed class SceneHelpersTests
 {
     [Theory]
     [InlineData(2f, 4f, 1f, 1f, 1f, 1f, 0.25f)]
@@ -101,6 +102,21 @@ public sealed class BoundsAndRandomTests
 
         Assert.True(handle.IsNone);
         Assert.False(h.Runtime.Routines.IsRunning(held));
+    }
+
+    [Fact]
+    public void TheGiftListenerRelaysTheAnimationEvent()
+    {
+        var h = new GameHarness();
+        var listener = h.Create("gift").AddComponent<GiftAnimatorEventListener>();
+        int heard = 0;
+        listener.OnGiftOpenFinishedEvent += () => heard++;
+
+        // The animator calls the event method by name.
+        typeof(GiftAnimatorEventListener).GetMethod("OnGiftOpenFinished", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .Invoke(listener, null);
+
+        Assert.Equal(1, heard);
     }
 
     private static System.Collections.IEnumerator Forever()
