@@ -34,8 +34,21 @@ public sealed class AnimationClip
         {
             if (m_sorted is null)
             {
+                // stable: events at the same time fire in the order they were placed
                 var sorted = m_events.ToArray();
-                Array.Sort(sorted, static (a, b) => a.Time.CompareTo(b.Time));
+                for (int i = 1; i < sorted.Length; i++)
+                {
+                    AnimationEvent e = sorted[i];
+                    int j = i - 1;
+                    while (j >= 0 && sorted[j].Time > e.Time)
+                    {
+                        sorted[j + 1] = sorted[j];
+                        j--;
+                    }
+
+                    sorted[j + 1] = e;
+                }
+
                 m_sorted = sorted;
             }
 
