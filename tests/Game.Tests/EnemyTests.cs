@@ -77,11 +77,12 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void TheChestIsAttackedInCyclesAndSmashedOnlyByTheAnimationEvent()
+    public void TheChestIsAttackedInCyclesAndSmashedOnlyByTheAttackEvent()
     {
         EnemyScene s = Quiet();
         Chest chest = s.Chest;
         Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        enemy.Animator!.Enabled = false;
         EnemyCheckTargetEnter zone = enemy.CheckTargetEnter!;
         zone.Entered(chest.SceneObject);
         Assert.Equal(new[] { chest.Transform }, zone.TargetList);
@@ -135,5 +136,55 @@ public sealed class EnemyTests
         Assert.Null(again.EnemyTarget);
         Assert.False(again.IsStartedSmash);
         Assert.True(again.Marker!.Arrow!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnAttackPausesTheWalkAndItsEndResumesItWithTheTimeLeft()
+    {
+        EnemyScene s = Quiet();
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 18f));
+
+        // without the club's blow the chest stands however long the attack lasts
+        enemy.Animator!.Enabled = false;
+        Assert.Equal(new Vector3(0f, -0.35f, 0f), enemy.ChestPosition);
+        s.H.StepSeconds(3f);
+        float walked = 18f - enemy.Transform.Position.Z;
+        Assert.InRange(walked, 2.9f, 3.1f);
+
+        enemy.EnemyTarget = s.Chest.Transform;
+        s.H.Step();
+        Vector3 stoppedAt = enemy.Transform.Position;
+        Assert.True(enemy.Animator!.GetBool(Enemy.ATTACK_PARAMETER));
+        s.H.StepSeconds(2f);
+        Assert.Equal(stoppedAt, enemy.Transform.Position);
+
+        enemy.EnemyTarget = null;
+        s.H.StepSeconds(1f);
+        Assert.InRange(stoppedAt.Z - enemy.Transform.Position.Z, 0.9f, 1.1f);
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, -Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
+    public void TheClubBlowOfTheAttackAnimationSmashesTheChest()
+    {
+        EnemyScene s = Quiet();
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        enemy.CheckTargetEnter!.Entered(s.Chest.SceneObject);
+        enemy.CheckTargetEnter.ChooseTarget();
+        LevelController level = s.Level;
+        Assert.True(s.H.StepUntil(() => level.IsDefeat, 120));
+        Assert.True(enemy.Animator!.IsInState(EnemyModel.ATTACK_STATE));
+        Assert.True(s.Hud.IsDefeatShown);
+    }
+
+    [Fact]
+    public void TheBloodBurstFreesItselfWhenItIsDone()
+    {
+        EnemyScene s = Quiet();
+        s.Release(new Vector3(0f, -0.35f, 15f)).Smash();
+        SceneObject blood = Assert.Single(s.InUse(BloodParticleTemplate.NAME));
+        Assert.True(blood.GetComponent<Engine.Motion.ParticleEffect>()!.IsPlaying);
+        s.H.StepSeconds(BloodParticleTemplate.LIFETIME + 0.5f);
+        Assert.False(blood.ActiveSelf);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 
 namespace Ringfence.Game.Content;
 
@@ -42,6 +43,10 @@ public static class EnemyTemplate
         var model = new SceneObject("Model") { Layer = enemyLayer };
         model.Transform.SetParent(root.Transform, false);
         model.AddComponent<EnemyAnimationEventTrigger>().Enemy = enemy;
+        EnemyModel.BuildParts(model);
+        Animator animator = model.AddComponent<Animator>();
+        animator.Definition = EnemyModel.Definition;
+        enemy.Animator = animator;
 
         root.SetActive(false);
         return root;
