@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -67,7 +68,15 @@ public sealed partial class PhysicsSystem
             RigidBody body = rb.Body!;
             PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
 
-            // a transform moved by game code (a tween, a pool placing it) carries its body along
+            // a transform moved by game code (a tween, a pool placing it) carries its body along;
+            // a kinematic body without solid shapes has nothing to push, so Jitter need not hear of its moves
+            if (rb.IsKinematic && body.Shapes.Count == 0)
+            {
+                rb.LastPosition = position;
+                rb.LastRotation = rotation;
+                continue;
+            }
+
             if (position != rb.LastPosition)
             {
                 body.Position = PhysicsMath.ToJ(position);
@@ -205,12 +214,25 @@ public sealed partial class PhysicsSystem
             m_tree.AddProxy(proxy, false);
             proxy.InTree = true;
         }
-        else
+        else if (!FitsItsLeaf(proxy))
         {
             m_tree.Update(proxy);
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The tree keeps each leaf in a slightly larger box; while the volume stays inside it the leaf need not move
+    /// (queries test the exact boxes afterwards).
+    /// </summary>
+    private bool FitsItsLeaf(ColliderProxy proxy)
+    {
+        ref readonly DynamicTree.Node node = ref m_tree.Nodes[proxy.NodePtr];
+        TreeBox fat = node.ExpandedBox;
+        JBoundingBox box = proxy.Box;
+        return fat.Min.X <= box.Min.X && fat.Min.Y <= box.Min.Y && fat.Min.Z <= box.Min.Z
+            && fat.Max.X >= box.Max.X && fat.Max.Y >= box.Max.Y && fat.Max.Z >= box.Max.Z;
     }
 
     private void AttachShape(Collider c)
@@ -222,6 +244,14 @@ public sealed partial class PhysicsSystem
             RelativePose(rb, proxy.NumPosition, proxy.NumRotation, out Vector3 offset, out Quaternion turn);
             RigidBodyShape shape = ShapeFor(c, support, offset, turn);
             RigidBody body = rb.Body!;
+            if (rb.IsKinematic && body.Shapes.Count == 0)
+            {
+                // a shapeless kinematic body is not kept in step with its transform; it is now
+                PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
+                body.Position = PhysicsMath.ToJ(position);
+                body.Orientation = PhysicsMath.ToJ(rotation);
+            }
+
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.ShapeBody = body;
             ApplyMass(rb);

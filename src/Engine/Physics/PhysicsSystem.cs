@@ -67,11 +67,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         FlushAttachments();
         SyncBeforeStep();
-        if (m_bodies.Count > 0 || m_world is not null)
-        {
-            World.Step(fixedDelta, false);
-        }
-
+        m_world?.Step(fixedDelta, false);
         SyncAfterStep();
         StepCount++;
         DetectTriggers();
