@@ -112,6 +112,25 @@ public sealed class BodyTests
         Assert.True(PhysicsMath.Near(hero.Transform.Rotation, heading, 1e-6f), $"{hero.Transform.Rotation} vs {heading}");
     }
 
+    [Fact]
+    public void SolidColliderOnAChildRidesOnItsParentsBody()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        SceneObject crate = h.Create("Crate");
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        crate.AddComponent<Rigidbody>().FreezeRotation = true;
+        SceneObject bottom = h.Create("Bottom", crate.Transform);
+        bottom.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        BoxCollider box = bottom.AddComponent<BoxCollider>();
+
+        h.StepSeconds(2f);
+
+        Assert.Same(crate.GetComponent<Rigidbody>(), box.AttachedRigidbody);
+        Assert.InRange(crate.Transform.Position.Y, -0.02f, 0.01f);
+        Assert.InRange(box.BoundsMin.Y, -0.02f, 0.01f);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f)]
     [InlineData(1f, -2f, 1f)]
