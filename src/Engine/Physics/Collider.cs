@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -144,6 +143,4 @@ public abstract class Collider : Component
 
         return value;
     }
-
-    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 }
