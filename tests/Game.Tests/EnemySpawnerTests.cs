@@ -15,16 +15,16 @@ public sealed class EnemySpawnerTests
     [InlineData(false, 0, 1, 0, 0, 0)]
     public void ReleasesTheTotalOrWholeGroupsAndPublishesTheTotalFirst(bool groups, int levelTotal, int groupSize, int storedMax, int released, int published)
     {
-        EnemyScene s = EnemyScene.Start(new EnemyWave(levelTotal, 20f, 1f, groups, groupSize), storedMax: storedMax);
+        EnemyScene s = EnemyScene.Start(new EnemyWave(levelTotal, 20f, 0.5f, groups, groupSize), storedMax: storedMax);
         s.H.Step();
         Assert.Equal(published, GameManager.Instance!.CurrentEnemiesCount);
         Assert.Equal(published, s.Spawner.MaxEnemyCount);
         Assert.Same(s.Reach.TargetList, s.Spawner.TargetTransformList);
         Assert.Empty(s.Enemies());
 
-        // where each enemy stood on the frame it appeared (they walk from there on)
+        // where each enemy stood on the frame it appeared (they walk from there on; the last is out before the first arrives)
         var startedAt = new Dictionary<Enemy, Vector3>();
-        for (int frame = 0; frame < 60 * 60; frame++)
+        for (int frame = 0; frame < 16 * 60; frame++)
         {
             s.H.Step();
             foreach (Enemy e in s.Enemies())

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Engine.Physics;
 
 namespace Ringfence.Game;
 
@@ -11,6 +12,8 @@ public sealed partial class Enemy
 
     /// <summary>A turn is started only when the enemy faces more than this far (cosine) from where it should look.</summary>
     private const float FACING_COSINE = 0.99996f;
+
+    private static readonly int s_sightMask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
 
     [Setting]
     private Animator? m_animator;
@@ -60,7 +63,17 @@ public sealed partial class Enemy
 
     private void SetAttackFlag() => m_animator?.SetBool(ATTACK_PARAMETER, true);
 
-    private IEnemyTarget? CastSight() => null;
+    /// <summary>What the forward ray sees first: everything but the enemies' own layers, triggers included (fences are triggers).</summary>
+    private IEnemyTarget? CastSight()
+    {
+        Vector3 origin = Transform.Position + new Vector3(0f, SIGHT_HEIGHT, 0f);
+        if (!Runtime.Physics.Raycast(origin, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_sightMask, includeTriggers: true))
+        {
+            return null;
+        }
+
+        return hit.Transform.SceneObject.GetComponentInParent<IEnemyTarget>();
+    }
 
     private static void PlayBlood(SceneObject? blood) => blood?.GetComponent<ParticleEffect>()?.Play();
 }
