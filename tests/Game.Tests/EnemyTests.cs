@@ -187,4 +187,74 @@ public sealed class EnemyTests
         s.H.StepSeconds(BloodParticleTemplate.LIFETIME + 0.5f);
         Assert.False(blood.ActiveSelf);
     }
+
+    private static (EnemyScene S, Fence Fence) BehindOneFence(bool built)
+    {
+        // one fence segment on the +z axis, 4 from the chest
+        EnemyScene s = Quiet(total: 3, fenceCount: 0.3f);
+        Fence fence = s.InUse(FenceTemplate.NAME)[0].GetComponent<Fence>()!;
+        if (built)
+        {
+            s.Hero.ResourceController.AddResource(ResourceType.Wood);
+            fence.Player = s.Hero;
+            fence.BuildFence();
+        }
+
+        return (s, fence);
+    }
+
+    [Fact]
+    public void TheWarningHidesWhileABuiltFenceBlocksTheWayAndReturnsThroughAGap()
+    {
+        var (s, fence) = BehindOneFence(built: true);
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        EnemyMarker marker = enemy.Marker!;
+        Assert.True(marker.Arrow!.SceneObject.ActiveSelf, "warned before the first physics step");
+        s.H.Step(3);
+        Assert.False(marker.Arrow.SceneObject.ActiveSelf);
+        Assert.False(marker.UIMarker!.IsActive);
+
+        fence.Smash();
+        s.H.Step(3);
+        Assert.True(marker.Arrow.SceneObject.ActiveSelf);
+        Assert.True(marker.UIMarker.IsActive);
+        Assert.Equal(UIMarker.EXCLAMATION_SPRITE, marker.UIMarker.SpriteIndex);
+    }
+
+    [Fact]
+    public void InsideTheDefendedAreaNoRayIsCast()
+    {
+        var (s, _) = BehindOneFence(built: true);
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 9.5f));
+        s.H.Step(5);
+        Assert.True(enemy.Marker!.UIMarker!.IsActive, "the built fence ahead does not hide an attacking marker");
+        Assert.Equal(UIMarker.ATTACKING_SPRITE, enemy.Marker.UIMarker.SpriteIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkingIntoTheRingEitherBreaksABuiltFenceOrReachesTheChest(bool built)
+    {
+        var (s, fence) = BehindOneFence(built);
+        LevelController level = s.Level;
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        Assert.True(s.H.StepUntil(() => !enemy.SceneObject.ActiveSelf || level.IsDefeat, 60 * 30));
+
+        if (built)
+        {
+            Assert.False(fence.IsBuilded);
+            Assert.False(enemy.SceneObject.ActiveSelf);
+            Assert.Equal(2, GameManager.Instance!.CurrentEnemiesCount);
+            Assert.False(level.IsDefeat);
+            Assert.InRange(enemy.Transform.Position.Z, 3.5f, 5f);
+        }
+        else
+        {
+            Assert.True(level.IsDefeat);
+            Assert.True(enemy.SceneObject.ActiveSelf);
+            Assert.Equal(3, GameManager.Instance!.CurrentEnemiesCount);
+            Assert.InRange(enemy.Transform.Position.Z, 0f, 1.2f);
+        }
+    }
 }
