@@ -45,6 +45,7 @@ public sealed partial class Enemy : Component, ITarget
     private EnemyCheckTargetEnter? m_enemyCheckTargetEnter;
 
     private readonly WaitForSeconds m_hitWait = new(0f);
+    private AttackCycle? m_attackCycle;
     private EnemyMarker? m_enemyMarker;
     private Transform? m_enemyTarget;
     private bool m_isStartedSmash;
@@ -242,7 +243,10 @@ public sealed partial class Enemy : Component, ITarget
         m_enemyMarker?.OutsideMarker();
     }
 
-    private IEnumerator SmashTarget()
+    /// <summary>The attack cycle routine: one reused routine object, so attacking allocates nothing.</summary>
+    private IEnumerator SmashTarget() => (m_attackCycle ??= new AttackCycle(this)).Restart();
+
+    private void BeginAttack()
     {
         m_isStartedSmash = true;
         PauseTweens();
@@ -250,8 +254,40 @@ public sealed partial class Enemy : Component, ITarget
         TurnNow(new Vector3(target.X, Transform.Position.Y, target.Z));
         SetAttackFlag();
         m_hitWait.Seconds = m_hitDuration;
-        yield return m_hitWait;
-        m_isStartedSmash = false;
+    }
+
+    // pause the walk, turn to the target, raise the club; after the cycle's wait the next cycle may start
+    private sealed class AttackCycle(Enemy owner) : IEnumerator
+    {
+        private int m_step;
+
+        public object? Current { get; private set; }
+
+        public AttackCycle Restart()
+        {
+            m_step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (m_step++)
+            {
+                case 0:
+                    owner.BeginAttack();
+                    Current = owner.m_hitWait;
+                    return true;
+                case 1:
+                    owner.m_isStartedSmash = false;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     private void SpawnBloodParticle(Vector3 position)
