@@ -80,7 +80,7 @@ internal sealed class GpuMesh : IDisposable
         Span<Raylib_cs.Color> c = mesh.ColorsAs<Raylib_cs.Color>();
         for (int i = 0; i < count; i++)
         {
-            int src = indexed ? i : tris[i];
+            int src = indexed ? i : tris[Flip(i)];
             v[i] = vertices[src];
             n[i] = normals.Length > src ? normals[src] : Vector3.UnitY;
             uv[i] = uvs.Length > src ? new Vector2(uvs[src].X, uvs[src].Y) : Vector2.Zero;
@@ -93,13 +93,24 @@ internal sealed class GpuMesh : IDisposable
             Span<ushort> idx = mesh.IndicesAs<ushort>();
             for (int i = 0; i < tris.Length; i++)
             {
-                idx[i] = (ushort)tris[i];
+                idx[i] = (ushort)tris[Flip(i)];
             }
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    /// <summary>
+    /// The index at position i after swapping each triangle's last two corners: the z mirror keeps the picture
+    /// but GL counts counter-clockwise faces as front, while ours wind clockwise on screen.
+    /// </summary>
+    private static int Flip(int i) => (i % 3) switch
+    {
+        1 => i + 1,
+        2 => i - 1,
+        _ => i,
+    };
 
     private static Raylib_cs.Color ToBytes(EngineColor c)
         => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));

@@ -30,11 +30,11 @@ public static class RenderSettings
 
     private static Color DefaultBackground => new(0.56f, 0.78f, 0.95f, 1f);
 
-    private static Color DefaultAmbient => new(0.45f, 0.48f, 0.55f, 1f);
+    private static Color DefaultAmbient => new(0.36f, 0.39f, 0.46f, 1f);
 
     private static Vector3 DefaultLightDirection => Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    private static Color DefaultLightColor => new(1f, 0.97f, 0.9f, 1f);
+    private static Color DefaultLightColor => new(0.78f, 0.75f, 0.68f, 1f);
 
     /// <summary>Puts every setting back to its default.</summary>
     public static void Reset()
