@@ -20,12 +20,16 @@ public static class RenderBenchmark
         try
         {
             using var renderer = new Renderer();
-            double engineMs = Time(frames, warmup, () => renderer.Render(runtime));
+            var bare = new BareScene(runtime);
+
+            // two alternating rounds each, keeping the better one, so drift of the machine hits both alike
+            int half = Math.Max(1, frames / 2);
+            double engineMs = Time(half, warmup, () => renderer.Render(runtime));
+            double bareMs = Time(half, warmup, bare.Draw);
+            engineMs = Math.Min(engineMs, Time(half, warmup / 2, () => renderer.Render(runtime)));
+            bareMs = Math.Min(bareMs, Time(half, warmup / 2, bare.Draw));
             int drawCalls = renderer.DrawCalls;
             int objects = renderer.ObjectsDrawn;
-
-            var bare = new BareScene(runtime);
-            double bareMs = Time(frames, warmup, bare.Draw);
             int bareCalls = bare.Count;
             bare.Dispose();
             return new RenderBenchmarkResult(engineMs, bareMs, drawCalls, objects, bareCalls);
