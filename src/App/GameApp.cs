@@ -34,6 +34,7 @@ public static class GameApp
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
         try
         {
+            FrameworkBootstrap.Run(runtime);
             runtime.LoadSceneNow(firstScene);
             if (!options.Headless)
             {
