@@ -207,6 +207,15 @@ public sealed class AdManagerTests
         Assert.Equal(new[] { "network initialize" }, m_journal);
     }
 
+    [Fact]
+    public void TheCoolDownIsTheRemoteKeyInterstitialTimeout()
+    {
+        var config = new TestAdConfig();
+        Assert.Equal("interstitial_timeout - 30.0 \n", config.GetConfigJson());
+        config.SetJsonToConfig("interstitial_timeout", "45");
+        Assert.Equal((45f, 5, 100), (config.InterstitialTimeout, config.InterstitialReloadTimeoutSec, config.IntersitialReloadMaxAttempts));
+    }
+
     private void ShowRewarded(string placement) =>
         m_manager.TryShowRewardedVideo(
             () => m_journal.Add("onClosed"),
