@@ -18,7 +18,7 @@ public sealed class FacebookSdkStandIn : IFacebookSdk
 
     public string SdkVersion => SDK_VERSION;
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideApp)
     {
         m_log.Info("Facebook SDK: initializing");
         IsInitialized = true;

@@ -5,8 +5,8 @@ public interface IFacebookSdk
 {
     bool IsInitialized { get; }
 
-    /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs when the start has finished, <paramref name="onHideUnity"/> with whether the game is shown.</summary>
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs when the start has finished, <paramref name="onHideApp"/> with whether the game is shown.</summary>
+    void Init(Action onInitComplete, Action<bool> onHideApp);
 
     /// <summary>Reports an app activation.</summary>
     void ActivateApp();

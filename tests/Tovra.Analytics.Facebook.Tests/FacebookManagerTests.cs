@@ -98,10 +98,10 @@ public sealed class FacebookManagerTests : IDisposable
 
         public Action<bool>? Hide { get; private set; }
 
-        public void Init(Action onInitComplete, Action<bool> onHideUnity)
+        public void Init(Action onInitComplete, Action<bool> onHideApp)
         {
             calls.Add("init");
-            Hide = onHideUnity;
+            Hide = onHideApp;
             IsInitialized = mode == "starts";
             onInitComplete();
         }
