@@ -95,4 +95,35 @@ public sealed class EnemyMarkerTests
         Assert.True(fresh.Arrow.SceneObject.ActiveSelf);
         Assert.Single(s.InUse(UIEnemyMarkerTemplate.NAME));
     }
+
+    [Fact]
+    public void TheScreenMarkerFollowsTheCameraProjectionAndHidesOnScreen()
+    {
+        EnemyScene s = Quiet();
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        EnemyMarker marker = enemy.Marker!;
+        UIMarker ui = marker.UIMarker!;
+        Engine.UI.UIImage image = ui.Image!;
+        float w = image.GetPixelAdjustedRect().Width;
+        float screenWidth = s.H.Runtime.Screen.Width;
+
+        marker.Transform.SetParent(null, true);
+        marker.Transform.Position = new Vector3(500f, 0f, 0f);
+        s.H.Step();
+        Assert.True(image.Enabled);
+        Assert.Equal(screenWidth - (w / UIMarker.EDGE_DIVISOR), image.Rect.Position.X, 2);
+
+        marker.Transform.Position = Vector3.Zero;
+        s.H.Step();
+        Assert.True(ui.IsActive);
+        Assert.False(image.Enabled);
+
+        // the enemy dies: its screen marker stays hidden wherever its world marker lies
+        marker.Transform.Position = new Vector3(500f, 0f, 0f);
+        enemy.Smash();
+        s.H.Step();
+        Assert.False(image.Enabled);
+        ui.SetAttackingSprite();
+        Assert.Same(ui.MarkerSprites[UIMarker.ATTACKING_SPRITE], image.Sprite);
+    }
 }

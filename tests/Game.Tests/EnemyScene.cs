@@ -110,7 +110,14 @@ internal sealed class EnemyScene
         Hero.SmashController.AnimatorController = animator;
         Reach = rt.CreateObject("Reach", hero.Transform).AddComponent<CheckTargetEnter>();
 
+        SceneObject camera = rt.CreateObject("Camera");
+        camera.Tag = Engine.Rendering.Camera.MAIN_CAMERA_TAG;
+        camera.Transform.Position = new Vector3(0f, 18f, -12f);
+        camera.Transform.LookAt(Vector3.Zero);
+        camera.AddComponent<Engine.Rendering.Camera>();
+
         SceneObject hud = rt.CreateObject("HUD");
+        hud.AddComponent<Engine.UI.Canvas>().ScaleWithScreen = false;
         Hud = hud.AddComponent<UIManager>();
         Hud.PlayableScreen = rt.CreateObject("Playable", hud.Transform);
         Hud.WinScreen = rt.CreateObject("Win", hud.Transform);

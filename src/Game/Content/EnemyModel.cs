@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Engine.Rendering;
 
 namespace Ringfence.Game.Content;
 
@@ -18,6 +19,12 @@ public static class EnemyModel
 
     public const float WALK_LENGTH = 0.7f;
 
+    public static readonly Color SKIN = Color.FromHex("#E0552B");
+    public static readonly Color SKIN_DARK = Color.FromHex("#A8361B");
+    public static readonly Color CLOTH = Color.FromHex("#5B3A1E");
+    public static readonly Color CLUB = Color.FromHex("#8A5A2B");
+    public static readonly Color EYES = Color.FromHex("#FFE14D");
+
     private static AnimatorDefinition? s_definition;
 
     /// <summary>One animator set-up shared by every goblin.</summary>
@@ -26,37 +33,46 @@ public static class EnemyModel
     /// <summary>Builds the model's parts under the given object (the object that carries the animator).</summary>
     public static void BuildParts(SceneObject model)
     {
-        SceneObject body = Part(model, "Body", null, new Vector3(0f, 0.8f, 0f));
-        Part(body, "Belt", null, new Vector3(0f, -0.12f, 0f));
-        SceneObject head = Part(body, "Head", null, new Vector3(0f, 0.55f, 0.02f));
-        SceneObject leftEar = Part(head, "LeftEar", null, new Vector3(-0.26f, 0.06f, 0f));
+        SceneObject body = Part(model, "Body", Primitives.Capsule(0.3f, 0.9f, 12, 3, SKIN), new Vector3(0f, 0.8f, 0f));
+        Part(body, "Belt", Primitives.Cylinder(0.32f, 0.22f, 12, CLOTH), new Vector3(0f, -0.12f, 0f));
+        SceneObject head = Part(body, "Head", Primitives.Sphere(0.27f, 12, 8, SKIN), new Vector3(0f, 0.55f, 0.02f));
+        SceneObject leftEar = Part(head, "LeftEar", Primitives.Cone(0.08f, 0.32f, 8, SKIN_DARK), new Vector3(-0.26f, 0.06f, 0f));
         leftEar.Transform.LocalEulerAngles = new Vector3(0f, 0f, 70f);
-        SceneObject rightEar = Part(head, "RightEar", null, new Vector3(0.26f, 0.06f, 0f));
+        SceneObject rightEar = Part(head, "RightEar", Primitives.Cone(0.08f, 0.32f, 8, SKIN_DARK), new Vector3(0.26f, 0.06f, 0f));
         rightEar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -70f);
-        Part(head, "LeftEye", null, new Vector3(-0.1f, 0.04f, 0.23f));
-        Part(head, "RightEye", null, new Vector3(0.1f, 0.04f, 0.23f));
+        Part(head, "LeftEye", Primitives.Sphere(0.05f, 6, 4, EYES), new Vector3(-0.1f, 0.04f, 0.23f));
+        Part(head, "RightEye", Primitives.Sphere(0.05f, 6, 4, EYES), new Vector3(0.1f, 0.04f, 0.23f));
 
-        Part(model, "LeftLeg", null, new Vector3(-0.13f, 0.22f, 0f));
-        Part(model, "RightLeg", null, new Vector3(0.13f, 0.22f, 0f));
-        Part(body, "LeftArm", null, new Vector3(-0.36f, 0.05f, 0f));
+        Part(model, "LeftLeg", Primitives.Capsule(0.1f, 0.45f, 8, 2, SKIN_DARK), new Vector3(-0.13f, 0.22f, 0f));
+        Part(model, "RightLeg", Primitives.Capsule(0.1f, 0.45f, 8, 2, SKIN_DARK), new Vector3(0.13f, 0.22f, 0f));
+        Part(body, "LeftArm", Primitives.Capsule(0.08f, 0.5f, 8, 2, SKIN), new Vector3(-0.36f, 0.05f, 0f));
 
         // the club hangs from the right shoulder, so a turn of the arm swings it down in front
         SceneObject arm = Part(body, "ClubArm", null, new Vector3(0.36f, 0.25f, 0f));
-        Part(arm, "RightArm", null, new Vector3(0f, -0.2f, 0f));
-        SceneObject club = Part(arm, "Club", null, new Vector3(0f, -0.35f, 0.25f));
+        Part(arm, "RightArm", Primitives.Capsule(0.08f, 0.5f, 8, 2, SKIN), new Vector3(0f, -0.2f, 0f));
+        SceneObject club = Part(arm, "Club", Primitives.Cylinder(0.05f, 0.7f, 8, CLUB), new Vector3(0f, -0.35f, 0.25f));
         club.Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
-        Part(club, "ClubHead", null, new Vector3(0f, 0.35f, 0f));
+        Part(club, "ClubHead", Primitives.Sphere(0.14f, 8, 6, CLUB), new Vector3(0f, 0.35f, 0f));
     }
 
-    private static SceneObject Part(SceneObject parent, string name, object? mesh, Vector3 localPosition)
+    private static SceneObject Part(SceneObject parent, string name, Mesh? mesh, Vector3 localPosition)
     {
         var part = new SceneObject(name) { Layer = parent.Layer };
         part.Transform.SetParent(parent.Transform, false);
         part.Transform.LocalPosition = localPosition;
-        _ = mesh;
+        if (mesh is not null)
+        {
+            part.AddComponent<MeshFilter>().SharedMesh = mesh;
+            part.AddComponent<MeshRenderer>().SharedMaterial = SharedMaterial;
+        }
 
         return part;
     }
+
+    private static Material? s_material;
+
+    // vertex colours carry the look; one white lit material for every part
+    private static Material SharedMaterial => s_material ??= new Material("Lit") { Name = "Goblin", Color = Color.White };
 
     private static AnimatorDefinition BuildDefinition()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Ringfence.Game;
 
@@ -13,7 +15,10 @@ public sealed class UIMarker : Component
     public const float EDGE_DIVISOR = 1.5f;
 
     [Setting]
-    private string[] m_markerSprites = Array.Empty<string>();
+    private UIImage? m_image;
+
+    [Setting]
+    private Sprite?[] m_markerSprites = Array.Empty<Sprite?>();
 
     private Transform? m_targetTransform;
     private bool m_isActive = true;
@@ -36,7 +41,13 @@ public sealed class UIMarker : Component
     /// <summary>Index into the marker sprites of the sprite shown now.</summary>
     public int SpriteIndex => m_spriteIndex;
 
-    public string[] MarkerSprites
+    public UIImage? Image
+    {
+        get => m_image;
+        set => m_image = value;
+    }
+
+    public Sprite?[] MarkerSprites
     {
         get => m_markerSprites;
         set => m_markerSprites = value;
@@ -64,7 +75,42 @@ public sealed class UIMarker : Component
         return true;
     }
 
-    private void SetSprite(int index) => m_spriteIndex = index;
+    protected override void Update()
+    {
+        if (m_image is null)
+        {
+            return;
+        }
+
+        Camera? camera = Runtime.MainCamera();
+        if (!m_isActive || camera is null || !m_targetTransform.IsAlive())
+        {
+            m_image.Enabled = false;
+            return;
+        }
+
+        Rect rect = m_image.GetPixelAdjustedRect();
+        Vector3 p = camera.WorldToScreenPoint(m_targetTransform!.Position);
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        if (EdgePosition(new Vector2(p.X, p.Y), rect.Size, screen, out Vector2 at))
+        {
+            m_image.Rect.Position = at;
+            m_image.Enabled = true;
+        }
+        else
+        {
+            m_image.Enabled = false;
+        }
+    }
+
+    private void SetSprite(int index)
+    {
+        m_spriteIndex = index;
+        if (m_image is not null && index < m_markerSprites.Length)
+        {
+            m_image.Sprite = m_markerSprites[index];
+        }
+    }
 
     // Mathf-style clamp: the lower bound wins when a marker is wider than the screen
     private static float Clamp(float value, float min, float max) => value < min ? min : (value > max ? max : value);
