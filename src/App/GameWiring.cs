@@ -13,6 +13,9 @@ public static class GameWiring
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
+
+        // the window host's demo stays reachable, but the level comes first
+        runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
         return (LEVEL_SCENE, new LevelStatus(runtime));
     }
 
