@@ -50,6 +50,16 @@ internal sealed class DefenceScene
         return obj.AddComponent<Dummy>();
     }
 
+    /// <summary>A targetable thing with a solid box of that size standing on the ground at that place.</summary>
+    public Dummy SolidTarget(Vector3 feet, string name = "Dummy", float size = 1f)
+    {
+        Dummy dummy = Target(feet, name);
+        var box = dummy.SceneObject.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(size);
+        box.Center = new Vector3(0f, size * 0.5f, 0f);
+        return dummy;
+    }
+
     /// <summary>Instances of a pool in use now.</summary>
     public List<SceneObject> InUse(string pool)
     {

@@ -7,11 +7,15 @@ public static class ArrowTemplate
 {
     public const string NAME = "Arrow";
 
+    /// <summary>Radius of the arrow head's touch volume.</summary>
+    public const float HIT_RADIUS = 0.22f;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
         PoolObject pool = root.AddComponent<PoolObject>();
         root.AddComponent<Arrow>().PoolObject = pool;
+        TowerParts.MovingTrigger(root, HIT_RADIUS);
         root.SetActive(false);
         return root;
     }

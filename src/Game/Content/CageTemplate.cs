@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -16,6 +17,9 @@ public static class CageTemplate
 
     /// <summary>Gap between slot centres, world units.</summary>
     public const float SLOT_SPACING = 0.32f;
+
+    /// <summary>The pen's footprint and height: the trigger the hero walks into.</summary>
+    public static readonly Vector3 SIZE = new(1.2f, 1f, 1.2f);
 
     public static SceneObject Build(ResourceType type, int capacity = CAPACITY)
     {
@@ -35,6 +39,10 @@ public static class CageTemplate
         }
 
         cage.ResourcesList = slots;
+        BoxCollider volume = root.AddComponent<BoxCollider>();
+        volume.Size = SIZE;
+        volume.Center = new Vector3(0f, SIZE.Y * 0.5f, 0f);
+        volume.IsTrigger = true;
         return root;
     }
 

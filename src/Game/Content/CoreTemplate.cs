@@ -7,11 +7,15 @@ public static class CoreTemplate
 {
     public const string NAME = "Core";
 
+    /// <summary>Radius of the ball and of its touch volume.</summary>
+    public const float HIT_RADIUS = 0.4f;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
         PoolObject pool = root.AddComponent<PoolObject>();
         root.AddComponent<Core>().PoolObject = pool;
+        TowerParts.MovingTrigger(root, HIT_RADIUS);
         root.SetActive(false);
         return root;
     }

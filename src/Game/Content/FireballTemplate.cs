@@ -8,6 +8,9 @@ public static class FireballTemplate
 {
     public const string NAME = "Fireball";
 
+    /// <summary>Radius of the touch volume, which is also the blast that smashes what walks in.</summary>
+    public const float HIT_RADIUS = 0.6f;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
@@ -28,6 +31,7 @@ public static class FireballTemplate
         explosion.SetActive(false);
         fireball.ExplosionParticle = blast;
 
+        TowerParts.MovingTrigger(root, HIT_RADIUS);
         root.SetActive(false);
         return root;
     }
