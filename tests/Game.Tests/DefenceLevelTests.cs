@@ -32,7 +32,8 @@ public sealed class DefenceLevelTests
             Assert.Equal(0, cage.CurrentCount);
             Assert.True(cage.MaxResources <= cage.ResourcesList.Count);
             cageTypes.Add(cage.ResourceType);
-            Assert.True(tower.Transform.Position.Length() < Enemy.MARKER_DISTANCE, $"{tower.Name} stands inside the marker circle");
+            float r = tower.Transform.Position.Length();
+            Assert.True(r > 7.5f && r < LevelScene.GROUND_RADIUS, $"{tower.Name} stands on the island, outside the trees' band");
         }
 
         Assert.Equal(4, cageTypes.Distinct().Count());

@@ -15,7 +15,7 @@ public static class ArrowTowerTemplate
     public const float FLYING_DURATION = 0.45f;
 
     /// <summary>Radius of the detection zone.</summary>
-    public const float ZONE_RADIUS = 6f;
+    public const float ZONE_RADIUS = 5f;
 
     public static readonly Vector3 SPAWN_POINT = new(0f, 2.4f, 0f);
 

@@ -13,7 +13,7 @@ public static class CoreTowerTemplate
     /// <summary>Seconds a core takes for its whole run.</summary>
     public const float FLYING_DURATION = 1.6f;
 
-    public const float ZONE_RADIUS = 6f;
+    public const float ZONE_RADIUS = 5.5f;
 
     public static readonly Vector3 SPAWN_POINT = new(0f, 1.1f, 0f);
 

@@ -12,8 +12,11 @@ public static class DefenceContent
 
     public const int FIREBALL_POOL_COUNT = 4;
 
-    /// <summary>Towers stand on the diagonals, outside the band where trees and rocks grow and inside the marker circle.</summary>
-    public const float TOWER_RADIUS = 8.2f;
+    /// <summary>
+    /// Towers stand on the diagonals near the island's edge, outside the band where trees and rocks grow (4 to 7.5),
+    /// so that their zones reach out to the enemies' spawn circle (14).
+    /// </summary>
+    public const float TOWER_RADIUS = 9.4f;
 
     /// <summary>Each cage stands beside its tower, this many degrees further round the circle.</summary>
     public const float CAGE_OFFSET_DEGREES = 12f;

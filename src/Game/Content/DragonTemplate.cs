@@ -13,7 +13,7 @@ public static class DragonTemplate
     /// <summary>Seconds a fireball flies.</summary>
     public const float FLYING_DURATION = 0.9f;
 
-    public const float ZONE_RADIUS = 6.5f;
+    public const float ZONE_RADIUS = 5.5f;
 
     public static readonly Vector3 SPAWN_POINT = new(0f, 1.6f, 0.5f);
 

@@ -14,7 +14,10 @@ public static class FireTowerTemplate
 
     public const float SHOOT_FREQUENCY = 1.5f;
 
-    public const float ZONE_RADIUS = 4.5f;
+    /// <summary>The zone lies in front of the brazier, towards the enemies, and keeps clear of the trees' band so none stays in it.</summary>
+    public const float ZONE_RADIUS = 3f;
+
+    public const float ZONE_OUTWARD = 1.5f;
 
     public const string FIRE_LAYER = "ColliderForFireThrower";
 
@@ -57,7 +60,7 @@ public static class FireTowerTemplate
         launcher.FireThrowerPS = effect;
         flame.AddComponent<ParticleTrigger>().FireTower = tower;
 
-        TowerCheckEnemiesEnter zone = TowerParts.Zone(root, ZONE_RADIUS).AddComponent<TowerCheckEnemiesEnter>();
+        TowerCheckEnemiesEnter zone = TowerParts.Zone(root, ZONE_RADIUS, ZONE_OUTWARD).AddComponent<TowerCheckEnemiesEnter>();
         zone.IsCheckEnemyInTiggerStay = true;
         tower.SetZones(null, null, zone);
         return root;

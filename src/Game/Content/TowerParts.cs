@@ -30,12 +30,12 @@ internal static class TowerParts
         return point.Transform;
     }
 
-    /// <summary>The detection zone: a child on the layer that rays ignore.</summary>
-    public static SceneObject Zone(SceneObject root, float radius)
+    /// <summary>The detection zone: a child on the layer that rays ignore, its centre that far out from the tower (towers face the chest).</summary>
+    public static SceneObject Zone(SceneObject root, float radius, float outward = 0f)
     {
         var zone = new SceneObject("DetectionZone") { Layer = Layers.NameToLayer("Ignore Raycast") };
         zone.Transform.SetParent(root.Transform, false);
-        zone.Transform.LocalPosition = new Vector3(0f, ZONE_HEIGHT, 0f);
+        zone.Transform.LocalPosition = new Vector3(0f, ZONE_HEIGHT, -outward);
         SphereCollider volume = zone.AddComponent<SphereCollider>();
         volume.Radius = radius;
         volume.IsTrigger = true;
