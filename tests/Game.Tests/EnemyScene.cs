@@ -98,6 +98,16 @@ internal sealed class EnemyScene
         hero.Transform.Position = HERO_AT;
         Hero = hero.AddComponent<Character>();
         Hero.ResourceController = hero.AddComponent<ResourceController>();
+        var body = hero.AddComponent<Engine.Physics.Rigidbody>();
+        body.UseGravity = false;
+        var animator = hero.AddComponent<AnimatorController>();
+        animator.Animator = hero.AddComponent<Engine.Motion.Animator>();
+        Hero.AnimatorController = animator;
+        Hero.MovementController = hero.AddComponent<MovementController>();
+        Hero.MovementController.Rigidbody = body;
+        Hero.MovementController.AnimatorController = animator;
+        Hero.SmashController = hero.AddComponent<SmashController>();
+        Hero.SmashController.AnimatorController = animator;
         Reach = rt.CreateObject("Reach", hero.Transform).AddComponent<CheckTargetEnter>();
 
         SceneObject hud = rt.CreateObject("HUD");

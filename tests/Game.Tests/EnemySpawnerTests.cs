@@ -15,31 +15,39 @@ public sealed class EnemySpawnerTests
     [InlineData(false, 0, 1, 0, 0, 0)]
     public void ReleasesTheTotalOrWholeGroupsAndPublishesTheTotalFirst(bool groups, int levelTotal, int groupSize, int storedMax, int released, int published)
     {
-        EnemyScene s = EnemyScene.Start(new EnemyWave(levelTotal, 20f, 1f, groups, groupSize), storedMax: storedMax);
+        EnemyScene s = EnemyScene.Start(new EnemyWave(levelTotal, 20f, 0.5f, groups, groupSize), storedMax: storedMax);
         s.H.Step();
         Assert.Equal(published, GameManager.Instance!.CurrentEnemiesCount);
         Assert.Equal(published, s.Spawner.MaxEnemyCount);
         Assert.Same(s.Reach.TargetList, s.Spawner.TargetTransformList);
         Assert.Empty(s.Enemies());
 
-        s.H.StepSeconds(60f);
-        List<Enemy> enemies = s.Enemies();
-        Assert.Equal(released, enemies.Count);
-        Assert.Equal(released, s.Spawner.CurrentEnemiesCount);
-        foreach (Enemy e in enemies)
+        // where each enemy stood on the frame it appeared (they walk from there on; the last is out before the first arrives)
+        var startedAt = new Dictionary<Enemy, Vector3>();
+        for (int frame = 0; frame < 16 * 60; frame++)
         {
-            Vector3 p = e.Transform.Position;
+            s.H.Step();
+            foreach (Enemy e in s.Enemies())
+            {
+                startedAt.TryAdd(e, e.Transform.Position);
+            }
+        }
+
+        Assert.Equal(released, startedAt.Count);
+        Assert.Equal(released, s.Spawner.CurrentEnemiesCount);
+        foreach ((Enemy e, Vector3 p) in startedAt)
+        {
             Assert.Equal(EnemySpawner.SPAWN_HEIGHT, p.Y, 4);
             Assert.Same(s.Chest, e.Chest);
             Assert.Same(s.Spawner, e.EnemySpawner);
             float fromCentre = new Vector2(p.X, p.Z).Length();
             if (groups)
             {
-                Assert.InRange(fromCentre, 20f - EnemySpawner.GROUP_SPREAD, 20f + EnemySpawner.GROUP_SPREAD);
+                Assert.InRange(fromCentre, 20f - EnemySpawner.GROUP_SPREAD - 0.05f, 20f + EnemySpawner.GROUP_SPREAD);
             }
             else
             {
-                Assert.Equal(20f, fromCentre, 3);
+                Assert.InRange(fromCentre, 19.95f, 20f);
                 float angle = MathF.Atan2(p.X, p.Z);
                 Assert.True(angle < 0f ? angle + MathF.Tau < EnemySpawner.MAX_SPAWN_ANGLE + 1e-4f : angle <= EnemySpawner.MAX_SPAWN_ANGLE);
             }

@@ -164,7 +164,6 @@ public sealed partial class Enemy : Component, ITarget
 
         // a pooled enemy that died mid-attack comes back without its old target
         m_enemyTarget = null;
-        ResetAttackFlag();
         InitializeMarker();
     }
 
@@ -248,7 +247,7 @@ public sealed partial class Enemy : Component, ITarget
         m_isStartedSmash = true;
         PauseTweens();
         Vector3 target = m_enemyTarget!.Position;
-        TurnTowards(new Vector3(target.X, Transform.Position.Y, target.Z));
+        TurnNow(new Vector3(target.X, Transform.Position.Y, target.Z));
         SetAttackFlag();
         m_hitWait.Seconds = m_hitDuration;
         yield return m_hitWait;

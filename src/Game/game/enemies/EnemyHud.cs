@@ -14,8 +14,5 @@ internal static class EnemyHud
     /// <summary>Where the screen markers hang: the HUD canvas.</summary>
     public static Engine.Transform? CanvasTransform(GameManager manager) => manager.UIManager?.Transform;
 
-    public static void TurnOffHero()
-    {
-        // the hero's switch-off arrives with its movement
-    }
+    public static void TurnOffHero() => GameManager.Character?.TurnOffCharacter();
 }
