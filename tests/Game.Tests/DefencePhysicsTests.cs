@@ -101,15 +101,9 @@ public sealed class DefencePhysicsTests
         fire.SetZones(null, null, zone);
         DefenceScene.Fill(fire.Cage!, 2);
 
-        // the enemy's body and its collider for the flame thrower
-        Enemy enemy = e.Release(new Vector3(3f, 0f, -30f));
+        // an enemy standing still in the zone, with its own collider for the flame thrower
+        Enemy enemy = e.Release(new Vector3(0.5f, 0f, -33.5f));
         Engine.Motion.TransformTweenExtensions.TweenKill(enemy.Transform);
-        var box = enemy.SceneObject.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.5f, 0f);
-        enemy.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
-        SceneObject flameCollider = enemy.Transform.Find("FireThrowerCollider")!.SceneObject;
-        flameCollider.AddComponent<SphereCollider>().Radius = 0.6f;
-        flameCollider.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
         int left = GameManager.Instance!.CurrentEnemiesCount;
 
         Assert.True(e.H.StepUntil(() => !enemy.SceneObject.ActiveSelf, 180), "the flame killed the enemy");

@@ -29,7 +29,7 @@ public static class FireTowerTemplate
 
     public const float FLAME_LIFETIME = 0.65f;
 
-    public const float FLAME_ANGLE = 9f;
+    public const float FLAME_ANGLE = 14f;
 
     public const float FLAME_RATE = 60f;
 
