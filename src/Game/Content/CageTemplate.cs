@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Ringfence.Game.Content;
 
@@ -31,19 +32,54 @@ public static class CageTemplate
         var slots = new List<Transform>(capacity);
         for (int i = 0; i < capacity; i++)
         {
-            var slot = new SceneObject("Slot" + i);
-            slot.Transform.SetParent(root.Transform, false);
-            slot.Transform.LocalPosition = SlotPosition(i, capacity);
+            SceneObject slot = Piece(root, "Slot" + i, type, SlotPosition(i, capacity));
             slot.SetActive(false);
             slots.Add(slot.Transform);
         }
 
         cage.ResourcesList = slots;
+        BuildPen(root, type);
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.Size = SIZE;
         volume.Center = new Vector3(0f, SIZE.Y * 0.5f, 0f);
         volume.IsTrigger = true;
         return root;
+    }
+
+    // a low wooden pen: corner posts, two rails a side, a plank floor, and a plaque on the front showing what it takes
+    private static void BuildPen(SceneObject root, ResourceType type)
+    {
+        float h = SIZE.X * 0.5f;
+        DefenceLook.Part(root, "Floor", DefenceLook.UnitBox, DefenceLook.DarkWood, new Vector3(0f, 0.04f, 0f), new Vector3(SIZE.X, 0.08f, SIZE.Z));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1f : 1f) * h;
+            float z = (i < 2 ? -1f : 1f) * h;
+            DefenceLook.Part(root, "Post", DefenceLook.UnitBox, DefenceLook.DarkWood, new Vector3(x, 0.35f, z), new Vector3(0.1f, 0.7f, 0.1f));
+        }
+
+        foreach (float y in new[] { 0.3f, 0.58f })
+        {
+            DefenceLook.Part(root, "Rail", DefenceLook.UnitBox, DefenceLook.Wood, new Vector3(0f, y, -h), new Vector3(SIZE.X, 0.06f, 0.05f));
+            DefenceLook.Part(root, "Rail", DefenceLook.UnitBox, DefenceLook.Wood, new Vector3(0f, y, h), new Vector3(SIZE.X, 0.06f, 0.05f));
+            DefenceLook.Part(root, "Rail", DefenceLook.UnitBox, DefenceLook.Wood, new Vector3(-h, y, 0f), new Vector3(0.05f, 0.06f, SIZE.Z));
+            DefenceLook.Part(root, "Rail", DefenceLook.UnitBox, DefenceLook.Wood, new Vector3(h, y, 0f), new Vector3(0.05f, 0.06f, SIZE.Z));
+        }
+
+        DefenceLook.Part(root, "Plaque", DefenceLook.UnitBox, DefenceLook.PieceMaterial(type), new Vector3(0f, 0.75f, h + 0.03f), new Vector3(0.4f, 0.25f, 0.04f));
+    }
+
+    // one piece of the cage's kind: a log, a stone, a lump of coal or a chicken
+    private static SceneObject Piece(SceneObject root, string name, ResourceType type, Vector3 at)
+    {
+        Material look = DefenceLook.PieceMaterial(type);
+        return type switch
+        {
+            ResourceType.Wood => DefenceLook.Part(root, name, DefenceLook.UnitCylinder, look, at, new Vector3(0.14f, 0.28f, 0.14f), new Vector3(0f, 0f, 90f)),
+            ResourceType.Rock => DefenceLook.Part(root, name, DefenceLook.UnitSphere, look, at, new Vector3(0.26f, 0.2f, 0.24f)),
+            ResourceType.Coal => DefenceLook.Part(root, name, DefenceLook.UnitBox, look, at, new Vector3(0.2f, 0.16f, 0.2f), new Vector3(10f, 30f, 0f)),
+            _ => DefenceLook.Part(root, name, DefenceLook.UnitSphere, look, at + new Vector3(0f, 0.04f, 0f), new Vector3(0.22f, 0.24f, 0.26f)),
+        };
     }
 
     // rows from the front of the pen backwards, centred on its middle; later rows sit a little higher

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Ringfence.Game.Content;
@@ -16,6 +17,7 @@ public static class CoreTemplate
         PoolObject pool = root.AddComponent<PoolObject>();
         root.AddComponent<Core>().PoolObject = pool;
         TowerParts.MovingTrigger(root, HIT_RADIUS);
+        DefenceLook.Part(root, "Ball", DefenceLook.UnitSphere, DefenceLook.Iron, Vector3.Zero, new Vector3(HIT_RADIUS * 1.6f));
         root.SetActive(false);
         return root;
     }

@@ -63,6 +63,18 @@ public static class FireTowerTemplate
         TowerCheckEnemiesEnter zone = TowerParts.Zone(root, ZONE_RADIUS, ZONE_OUTWARD).AddComponent<TowerCheckEnemiesEnter>();
         zone.IsCheckEnemyInTiggerStay = true;
         tower.SetZones(null, null, zone);
+        BuildLook(root);
         return root;
+    }
+
+    // a stone tower of dark and light rings with a brass brazier of glowing coals on top
+    private static void BuildLook(SceneObject root)
+    {
+        DefenceLook.Part(root, "Base", DefenceLook.UnitCylinder, DefenceLook.DarkStone, new Vector3(0f, 0.3f, 0f), new Vector3(1.3f, 0.6f, 1.3f));
+        DefenceLook.Part(root, "Shaft", DefenceLook.UnitCylinder, DefenceLook.Stone, new Vector3(0f, 0.95f, 0f), new Vector3(0.95f, 0.75f, 0.95f));
+        DefenceLook.Part(root, "Ring", DefenceLook.UnitCylinder, DefenceLook.DarkStone, new Vector3(0f, 1.35f, 0f), new Vector3(1.1f, 0.1f, 1.1f));
+        DefenceLook.Part(root, "Brazier", DefenceLook.UnitCone, DefenceLook.Brass, new Vector3(0f, 1.52f, 0f), new Vector3(1f, 0.35f, 1f), new Vector3(180f, 0f, 0f));
+        DefenceLook.Part(root, "Coals", DefenceLook.UnitSphere, DefenceLook.Ember, new Vector3(0f, 1.66f, 0f), new Vector3(0.6f, 0.18f, 0.6f));
+        DefenceLook.Part(root, "Glow", DefenceLook.UnitCone, DefenceLook.Flame, new Vector3(0f, 1.85f, 0f), new Vector3(0.32f, 0.4f, 0.32f));
     }
 }
