@@ -21,8 +21,8 @@ public static class DefenceContent
     /// <summary>Each cage stands beside its tower, this many degrees further round the circle.</summary>
     public const float CAGE_OFFSET_DEGREES = 12f;
 
-    /// <summary>Compass angles (degrees from +z towards +x) of the arrow tower, the core tower, the fire tower and the dragon.</summary>
-    public static readonly float[] TOWER_ANGLES = { 45f, -45f, 135f, -135f };
+    /// <summary>Compass angles (degrees from +z towards +x) of the arrow tower, the core tower, the fire tower and the dragon: near the long axis of a portrait screen.</summary>
+    public static readonly float[] TOWER_ANGLES = { 32f, -32f, 148f, -148f };
 
     /// <summary>What each tower's cage takes, in the same order: wood for arrows, rock for cores, coal for the flame, chickens for the dragon.</summary>
     public static readonly ResourceType[] CAGE_TYPES = { ResourceType.Wood, ResourceType.Rock, ResourceType.Coal, ResourceType.Chicken };

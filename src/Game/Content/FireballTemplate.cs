@@ -54,7 +54,7 @@ public static class FireballTemplate
         blast.StartSize = 0.45f;
         blast.EndSize = 0.9f;
         blast.StartColor = new Vector4(1f, 0.75f, 0.2f, 1f);
-        blast.EndColor = new Vector4(0.35f, 0.1f, 0.05f, 0f);
+        blast.EndColor = new Vector4(0.9f, 0.3f, 0.05f, 0f);
         explosion.SetActive(false);
         fireball.ExplosionParticle = blast;
 
