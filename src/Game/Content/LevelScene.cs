@@ -37,6 +37,9 @@ public static class LevelScene
 
         // the enemies, their blood and their markers
         pools.AddRange(EnemyContent.PoolEntries());
+
+        // the towers' arrows, cores and fireballs
+        pools.AddRange(DefenceContent.PoolEntries());
         return pools.ToArray();
     }
 

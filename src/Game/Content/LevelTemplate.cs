@@ -28,6 +28,9 @@ public static class LevelTemplate
         // the level's enemies, set up for this level
         EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, name);
 
+        // the four towers and their cages
+        DefenceContent.AddDefences(root);
+
         if (WITH_STAND_INS)
         {
             AddStandIns(root);
