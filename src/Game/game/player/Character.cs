@@ -27,10 +27,10 @@ public sealed class Character : Component
         internal set => m_pickingPoint = value;
     }
 
-    /// <summary>The thing the hero is hitting now; a destroyed target counts as absent.</summary>
+    /// <summary>The thing the hero is hitting now; a destroyed target, or one handed back to its pool, counts as absent.</summary>
     public Transform? Target
     {
-        get => m_target.IsAlive() ? m_target : null;
+        get => m_target.IsAlive() && m_target!.SceneObject.ActiveInHierarchy ? m_target : null;
         set => m_target = value;
     }
 

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>A test piece lying on the island (until trees, rocks and chickens drop real ones).</summary>
+public static class DebugPieceTemplate
+{
+    public const float PICK_DISTANCE = 0.9f;
+
+    public const float RESPAWN_DELAY = 2f;
+
+    public static SceneObject Build(ResourceType type)
+    {
+        var root = new SceneObject($"DebugPiece{type}");
+        DebugPiece piece = root.AddComponent<DebugPiece>();
+        piece.ResourceType = type;
+        piece.PickDistance = PICK_DISTANCE;
+        piece.RespawnDelay = RESPAWN_DELAY;
+
+        var look = new SceneObject("Look");
+        look.Transform.SetParent(root.Transform, false);
+        piece.Look = look;
+        return root;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The "Fence" pool's template: one segment of the ring with a tilted, hidden look per carried resource type.</summary>
+public static class FenceTemplate
+{
+    public const string NAME = "Fence";
+
+    /// <summary>Building reach from the segment's foot, world units.</summary>
+    public const float DISTANCE_TO_BUILD = 1.2f;
+
+    /// <summary>Seconds the look takes to rise.</summary>
+    public const float BUILD_DURATION = 0.35f;
+
+    /// <summary>Width of one segment along the ring (a little more than the gap between slots, so a closed ring has no holes).</summary>
+    public const float WIDTH = 1.25f;
+
+    public const float HEIGHT = 0.9f;
+
+    /// <summary>The looks in resource type order: wood, rock, coal, chicken.</summary>
+    public static readonly string[] LOOK_NAMES = { "WoodFence", "RockFence", "CoalFence", "ChickenFence" };
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(NAME) { Layer = Layers.NameToLayer("Fence") };
+        root.AddComponent<PoolObject>();
+        Fence fence = root.AddComponent<Fence>();
+        fence.DistanceToBuild = DISTANCE_TO_BUILD;
+        fence.BuildDuration = BUILD_DURATION;
+
+        var looks = new Transform?[LOOK_NAMES.Length];
+        for (int i = 0; i < LOOK_NAMES.Length; i++)
+        {
+            var look = new SceneObject(LOOK_NAMES[i]);
+            look.Transform.SetParent(root.Transform, false);
+            look.Transform.LocalEulerAngles = Fence.FALLEN_ANGLES;
+            look.SetActive(false);
+            looks[i] = look.Transform;
+        }
+
+        fence.FenceList = looks;
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,46 @@
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The level scene: pools, ground, hero, camera, HUD and the game manager with the level templates.</summary>
+public static class LevelScene
+{
+    public const string NAME = "Level";
+
+    /// <summary>Fences taken at scene start: enough for the widest ring, so laying it never grows the pool.</summary>
+    public const int FENCE_POOL_COUNT = 24;
+
+    /// <summary>Radius of the green island, world units.</summary>
+    public const float GROUND_RADIUS = 11f;
+
+    public static void Build(Runtime runtime)
+    {
+        // pools first: the level asks for its fences as soon as it is created
+        var poolSetup = runtime.CreateObject("PoolSetup").AddComponent<PoolSetup>();
+        poolSetup.pools = PoolTable();
+
+        BuildGround(runtime);
+
+        var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
+        manager.Levels = new List<SceneObject> { Level0Template.Build(), Level1Template.Build(), Level2Template.Build() };
+    }
+
+    /// <summary>The level's pool table: one entry per pooled template, named after it.</summary>
+    public static PoolManager.PoolPart[] PoolTable()
+    {
+        var pools = new List<PoolManager.PoolPart>
+        {
+            Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
+        };
+        return pools.ToArray();
+    }
+
+    private static PoolManager.PoolPart Pool(SceneObject template, int count) =>
+        new() { name = template.Name, prefab = template.GetComponent<PoolObject>(), count = count };
+
+    private static void BuildGround(Runtime runtime)
+    {
+        SceneObject ground = runtime.CreateObject("Ground");
+        ground.Layer = Layers.NameToLayer("Ground");
+    }
+}
