@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The "Tree" pool's template: a trunk under three stacked crowns, felled one crown per hit, dropping wood.</summary>
+public static class TreeTemplate
+{
+    public const string NAME = "Tree";
+
+    /// <summary>Crowns, so hits to fell the tree.</summary>
+    public const int STAGES = 3;
+
+    public const int PIECES_PER_HIT = 2;
+
+    /// <summary>Pieces land this far from the trunk, world units.</summary>
+    public const float PIECE_RADIUS = 1.1f;
+
+    /// <summary>World height the pieces are dropped from; they fall onto the ground.</summary>
+    public const float PIECE_HEIGHT = 0.6f;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(NAME);
+        PoolObject pool = root.AddComponent<PoolObject>();
+        Tree tree = root.AddComponent<Tree>();
+        tree.PoolObject = pool;
+        tree.ResourcesCount = PIECES_PER_HIT;
+        tree.SpawnResourcesRadius = PIECE_RADIUS;
+        tree.SpawnResourcesHeight = PIECE_HEIGHT;
+
+        var stages = new Transform?[STAGES];
+        for (int i = 0; i < STAGES; i++)
+        {
+            var stage = new SceneObject($"Crown{i}");
+            stage.Transform.SetParent(root.Transform, false);
+            stage.Transform.LocalPosition = new Vector3(0f, 1.4f + (i * 0.9f), 0f);
+            stages[i] = stage.Transform;
+        }
+
+        tree.StepsTransformList = stages;
+        root.SetActive(false);
+        return root;
+    }
+}
