@@ -32,6 +32,9 @@ public static class LevelScene
         {
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
         };
+
+        // trees, rocks, coal, their dropped pieces and chickens
+        ResourcePools.AddTo(pools);
         return pools.ToArray();
     }
 
