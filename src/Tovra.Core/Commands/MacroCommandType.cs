@@ -1,0 +1,7 @@
+namespace Modules.Core.Modules.Scripts.Commands;
+
+public enum MacroCommandType
+{
+    Sequence = 0,
+    Parallel = 1,
+}
