@@ -4,4 +4,5 @@ bool quick = args.Contains("--short");
 var table = new BenchTable();
 Console.WriteLine($"Ringfence benchmarks ({(quick ? "short" : "full")} run) on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
 EngineCoreBench.Run(table, quick);
+MotionBench.Run(table, quick);
 table.Print(Console.Out);

@@ -90,6 +90,30 @@ public sealed class FenceTests
     }
 
     [Fact]
+    public void TheLookRisesFromItsTiltToUprightAndATearDownMidwayTiltsItBack()
+    {
+        var (s, fence) = OneFence();
+        s.Hero.ResourceController.AddResource(ResourceType.Wood);
+        s.Hero.Transform.Position = fence.Transform.Position;
+        s.H.Step();
+        Transform look = Look(fence, ResourceType.Wood);
+        Assert.True(fence.Particle!.IsPlaying);
+        Assert.True(look.LocalEulerAngles.X is < -0.5f or > 300f, $"still tilted right after the build: {look.LocalEulerAngles}");
+
+        s.H.StepSeconds(fence.BuildDuration + 0.05f);
+        AssertAngles(Vector3.Zero, look.LocalEulerAngles);
+
+        // torn down halfway through the next raise: the hidden look waits tilted, not turning on
+        fence.Smash();
+        s.Hero.ResourceController.AddResource(ResourceType.Wood);
+        s.H.Step();
+        s.H.StepSeconds(fence.BuildDuration * 0.4f);
+        fence.Smash();
+        s.H.StepSeconds(fence.BuildDuration);
+        AssertAngles(Fence.FALLEN_ANGLES, look.LocalEulerAngles);
+    }
+
+    [Fact]
     public void TearingDownAFenceThatNeverStoodIsHarmless()
     {
         var (_, fence) = OneFence();

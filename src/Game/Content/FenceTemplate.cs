@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 
 namespace Ringfence.Game.Content;
 
@@ -19,6 +20,8 @@ public static class FenceTemplate
 
     public const float HEIGHT = 0.9f;
 
+    public static readonly System.Numerics.Vector4 DUST_COLOR = new(0.82f, 0.74f, 0.6f, 0.9f);
+
     /// <summary>The looks in resource type order: wood, rock, coal, chicken.</summary>
     public static readonly string[] LOOK_NAMES = { "WoodFence", "RockFence", "CoalFence", "ChickenFence" };
 
@@ -29,6 +32,7 @@ public static class FenceTemplate
         Fence fence = root.AddComponent<Fence>();
         fence.DistanceToBuild = DISTANCE_TO_BUILD;
         fence.BuildDuration = BUILD_DURATION;
+        fence.Particle = BuildDust(root);
 
         var looks = new Transform?[LOOK_NAMES.Length];
         for (int i = 0; i < LOOK_NAMES.Length; i++)
@@ -43,5 +47,27 @@ public static class FenceTemplate
         fence.FenceList = looks;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A puff of dust at the segment's foot when it is raised.</summary>
+    private static ParticleEffect BuildDust(SceneObject root)
+    {
+        var dust = new SceneObject("BuildDust");
+        dust.Transform.SetParent(root.Transform, false);
+        ParticleEffect effect = dust.AddComponent<ParticleEffect>();
+        effect.Looping = false;
+        effect.Duration = 0.4f;
+        effect.EmissionRate = 0f;
+        effect.Bursts = new[] { new ParticleBurst(0f, 14) };
+        effect.Shape = ParticleShape.Hemisphere;
+        effect.ShapeRadius = WIDTH * 0.5f;
+        effect.Lifetime = 0.6f;
+        effect.StartSpeed = 1.4f;
+        effect.StartSize = 0.22f;
+        effect.EndSize = 0.05f;
+        effect.Gravity = 2f;
+        effect.StartColor = DUST_COLOR;
+        effect.EndColor = DUST_COLOR with { W = 0f };
+        return effect;
     }
 }

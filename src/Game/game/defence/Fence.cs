@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 
 namespace Ringfence.Game;
 
@@ -8,6 +9,9 @@ public sealed class Fence : Component, IEnemyTarget
 {
     /// <summary>The tilt a torn-down look waits in, ready to be raised again.</summary>
     public static readonly Vector3 FALLEN_ANGLES = new(-20f, 0f, 0f);
+
+    [Setting]
+    private ParticleEffect? m_particle;
 
     [Setting]
     private Transform?[] m_fenceList = Array.Empty<Transform?>();
@@ -21,6 +25,13 @@ public sealed class Fence : Component, IEnemyTarget
     private ResourceType m_currentResourceType = ResourceType.Null;
     private Character? m_player;
     private bool m_isBuilded;
+
+    /// <summary>Played when the fence is built.</summary>
+    public ParticleEffect? Particle
+    {
+        get => m_particle;
+        set => m_particle = value;
+    }
 
     public Character? Player
     {
@@ -67,6 +78,7 @@ public sealed class Fence : Component, IEnemyTarget
             return;
         }
 
+        m_particle?.Play();
         m_isBuilded = true;
         m_currentResourceType = resources.RemoveResource();
         Transform? look = LookOf(m_currentResourceType);
@@ -76,6 +88,7 @@ public sealed class Fence : Component, IEnemyTarget
         }
 
         look.SceneObject.SetActive(true);
+        look.TweenLocalRotate(Vector3.Zero, m_buildDuration);
     }
 
     /// <summary>Tears the fence down: its look tilts back and hides until the next build.</summary>
@@ -88,6 +101,8 @@ public sealed class Fence : Component, IEnemyTarget
             return;
         }
 
+        // a raise still under way would otherwise keep turning the hidden look
+        look.TweenKill();
         look.LocalEulerAngles = FALLEN_ANGLES;
         look.SceneObject.SetActive(false);
     }

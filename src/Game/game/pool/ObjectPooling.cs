@@ -51,7 +51,7 @@ public sealed class ObjectPooling
         clone.Name = sample.SceneObject.Name;
         clone.Transform.SetParent(objects_parent, worldPositionStays: true);
         objects.Add(clone.GetComponent<PoolObject>()!);
-        PoolHooks.OnInstanceCreated?.Invoke(clone);
+        clone.GetComponent<Engine.Motion.Animator>()?.StartPlayback();
         clone.SetActive(false);
     }
 }

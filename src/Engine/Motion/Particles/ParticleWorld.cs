@@ -1,0 +1,102 @@
+namespace Engine.Motion;
+
+/// <summary>Simulates every live particle effect after LateUpdate, in scaled game time.</summary>
+public sealed class ParticleWorld : EngineSystem
+{
+    private readonly List<ParticleEffect?> m_effects = new();
+    private readonly List<ParticleEffect> m_live = new();
+    private bool m_holes;
+    private bool m_simulating;
+
+    /// <summary>What particles of effects with collision layers are tested against; null = they pass through everything.</summary>
+    public IParticleCollisionProbe? CollisionProbe { get; set; }
+
+    /// <summary>Effects on active objects, in the order they came into play (for the renderer).</summary>
+    public IReadOnlyList<ParticleEffect> Effects
+    {
+        get
+        {
+            if (m_holes && !m_simulating)
+            {
+                Compact();
+            }
+
+            return m_live;
+        }
+    }
+
+    internal void Register(ParticleEffect effect)
+    {
+        if (effect.WorldIndex >= 0)
+        {
+            return;
+        }
+
+        if (m_holes && !m_simulating)
+        {
+            Compact();
+        }
+
+        effect.WorldIndex = m_effects.Count;
+        m_effects.Add(effect);
+        m_live.Add(effect);
+    }
+
+    internal void Unregister(ParticleEffect effect)
+    {
+        int i = effect.WorldIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        m_effects[i] = null;
+        effect.WorldIndex = -1;
+        m_holes = true;
+    }
+
+    protected internal override void OnAfterLateUpdate(float deltaTime)
+    {
+        if (deltaTime > 0f)
+        {
+            // effects that come into play during this pass start next frame
+            m_simulating = true;
+            try
+            {
+                int count = m_effects.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    m_effects[i]?.Simulate(deltaTime, CollisionProbe);
+                }
+            }
+            finally
+            {
+                m_simulating = false;
+            }
+        }
+
+        if (m_holes)
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        m_live.Clear();
+        for (int read = 0; read < m_effects.Count; read++)
+        {
+            ParticleEffect? e = m_effects[read];
+            if (e is not null)
+            {
+                e.WorldIndex = write;
+                m_effects[write++] = e;
+                m_live.Add(e);
+            }
+        }
+
+        m_effects.RemoveRange(write, m_effects.Count - write);
+        m_holes = false;
+    }
+}

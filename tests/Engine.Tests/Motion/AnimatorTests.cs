@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Motion;
+using static Engine.Motion.AnimatorCondition;
+
+namespace Engine.Tests.Motion;
+
+public sealed class AnimatorTests
+{
+    private static AnimatorDefinition HeroDefinition() => new AnimatorDefinition("Hero")
+        .AddBool("Run").AddBool("Attack").AddBool("PickUp")
+        .AddState("Idle", new AnimationClip("Idle", 2f, loop: true).Bob("Body", new Vector3(0, 0.05f, 0)))
+        .AddState("Run", new AnimationClip("Run", 0.5f, loop: true).Swing("ArmR", new Vector3(40, 0, 0)))
+        .AddState("Attack", new AnimationClip("Attack", 0.5f, loop: true).Strike("ArmR", new Vector3(-90, 0, 0), 0.4f).AddEvent(0.2f, "FinishAttack"))
+        .AddTransition("Idle", "Run", If("Run"))
+        .AddTransition("Run", "Idle", IfNot("Run"))
+        .AddTransition(AnimatorDefinition.ANY_STATE, "Attack", If("Attack"))
+        .AddTransition("Attack", "Run", IfNot("Attack"), If("Run"))
+        .AddTransition("Attack", "Idle", IfNot("Attack"), IfNot("Run"));
+
+    private static (GameHarness H, SceneObject Model, Animator Animator, Striker Striker) Hero()
+    {
+        var h = new GameHarness();
+        SceneObject model = h.Create("model");
+        h.Create("Body", model.Transform).AddComponent<Striker>();
+        h.Create("ArmR", model.Transform).Transform.LocalPosition = new Vector3(0.4f, 1f, 0);
+        var animator = model.AddComponent<Animator>();
+        animator.Definition = HeroDefinition();
+        Striker striker = model.AddComponent<Striker>();
+        return (h, model, animator, striker);
+    }
+
+    [Fact]
+    public void BoolsMoveIdleToRunToAttackAndTheAttackEventFiresOncePerLoop()
+    {
+        var (h, _, animator, striker) = Hero();
+        h.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+        animator.SetBool("Run", true);
+        h.Step();
+        Assert.True(animator.IsInState("Run"));
+        Assert.False(animator.IsInState("Run", layer: 1));
+
+        animator.SetBool("Attack", true);
+        float inAttack = 0f;
+        foreach ((float time, int hits) in new[] { (0.1f, 0), (0.3f, 1), (0.65f, 1), (0.75f, 2), (1.25f, 3), (2f, 4) })
+        {
+            h.Step((int)MathF.Round((time - inAttack) * 60f));
+            inAttack = time;
+            Assert.True(animator.IsInState("Attack"));
+            Assert.Equal(hits, striker.Hits);
+        }
+
+        Assert.Equal(0, animator.Transform.Find("Body")!.SceneObject.GetComponent<Striker>()!.Hits);
+        animator.SetBool("Attack", false);
+        h.Step();
+        Assert.Equal("Run", animator.CurrentStateName);
+        animator.SetBool("Run", false);
+        h.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Empty(h.LogEntries);
+    }
+
+    [Fact]
+    public void TriggersAreUsedUpAndOneShotClipsLeaveByExitTime()
+    {
+        var h = new GameHarness();
+        var animator = h.Create("chicken").AddComponent<Animator>();
+        animator.Definition = new AnimatorDefinition("Chicken")
+            .AddTrigger("Peck")
+            .AddState("Walk", new AnimationClip("Walk", 1f, loop: true))
+            .AddState("Peck", new AnimationClip("Peck", 0.5f, loop: false).AddEvent(0.5f, "Pecked"))
+            .AddTransition("Walk", "Peck", If("Peck"))
+            .AddTransition(new AnimatorTransition("Peck", "Walk") { ExitTime = 1f });
+        var pecks = animator.SceneObject.AddComponent<Striker>();
+
+        animator.SetTrigger("Peck");
+        h.Step();
+        Assert.Equal("Peck", animator.CurrentStateName);
+        Assert.False(animator.GetBool("Peck"));
+        h.Step(29);
+        Assert.Equal(1, pecks.Pecks);
+        Assert.Equal("Peck", animator.CurrentStateName);
+        h.Step();
+        Assert.Equal("Walk", animator.CurrentStateName);
+        h.Step(120);
+        Assert.Equal(1, pecks.Pecks);
+    }
+
+    [Fact]
+    public void PlaybackModeHoldsTheAnimatorUntilItsObjectIsNextTakenIntoPlay()
+    {
+        var (h, model, animator, striker) = Hero();
+        animator.SetBool("Attack", true);
+        h.Step(30);
+        Assert.Equal(1, striker.Hits);
+        animator.StartPlayback();
+        h.Step(120);
+        Assert.Equal(1, striker.Hits);
+        animator.StopPlayback();
+        h.Step(30);
+        Assert.Equal(2, striker.Hits);
+
+        // the pool's way: playback mode while put away; on reuse it starts over from its defaults and animates
+        model.SetActive(false);
+        animator.StartPlayback();
+        h.Step(10);
+        model.SetActive(true);
+        Assert.False(animator.IsInPlayback);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.False(animator.GetBool("Attack"));
+        animator.SetBool("Attack", true);
+        h.Step(30);
+        Assert.Equal(3, striker.Hits);
+    }
+
+    [Fact]
+    public void ThePoseDrivesNamedPartsFromTheirRestAndCopiesKeepTheRest()
+    {
+        var (h, model, animator, _) = Hero();
+        Transform arm = model.Transform.Find("ArmR")!;
+        Transform body = model.Transform.Find("Body")!;
+        h.Step(30);
+        Assert.True(body.LocalPosition.Y > 0.01f, "the idle bob lifts the body");
+        animator.SetBool("Run", true);
+        h.Step(8);
+        float swing = EulerMath.Angle(Quaternion.Identity, arm.LocalRotation);
+        Assert.True(swing > 10f, $"the arm swings while running ({swing})");
+        Assert.Equal(new Vector3(0.4f, 1f, 0), arm.LocalPosition);
+
+        // a copy made mid-swing rests where the model rests
+        SceneObject copy = h.Runtime.Instantiate(model);
+        copy.SetActive(false);
+        Transform copyArm = copy.Transform.Find("ArmR")!;
+        Assert.True(EulerMath.Angle(Quaternion.Identity, copyArm.LocalRotation) > 10f);
+        copy.SetActive(true);
+        h.Step();
+        copy.SetActive(false);
+        Assert.True(EulerMath.Angle(Quaternion.Identity, copyArm.LocalRotation) < 1e-3f);
+
+        model.SetActive(false);
+        Assert.True(EulerMath.Angle(Quaternion.Identity, arm.LocalRotation) < 1e-3f);
+        Assert.Equal(Vector3.Zero, body.LocalPosition);
+    }
+
+    [Fact]
+    public void ADefinitionThatNamesWhatItLacksFailsNamingIt()
+    {
+        var def = new AnimatorDefinition("Enemy")
+            .AddBool("Attack")
+            .AddState("Walk", new AnimationClip("Walk", 1f, loop: true))
+            .AddTransition("Walk", "Attack", If("Attack"));
+        var h = new GameHarness();
+        var animator = h.Create("enemy").AddComponent<Animator>();
+        animator.Definition = def;
+        var error = Assert.Throws<InvalidOperationException>(() => animator.SetBool("Attack", true));
+        Assert.Contains("'Enemy'", error.Message);
+        Assert.Contains("unknown state 'Attack'", error.Message);
+
+        var fine = new AnimatorDefinition("Ok").AddState("Walk", new AnimationClip("Walk", 1f, loop: true));
+        animator.Definition = fine;
+        animator.SetBool("Nope", true);
+        animator.SetBool("Nope", true);
+        Assert.Single(h.LogEntries);
+        Assert.Contains("no parameter 'Nope'", h.LogEntries[0].Message);
+    }
+
+    private sealed class Striker : Component
+    {
+        public int Hits { get; private set; }
+
+        public int Pecks { get; private set; }
+
+        private void FinishAttack() => Hits++;
+
+        private void Pecked() => Pecks++;
+    }
+}
