@@ -116,7 +116,12 @@ public sealed class SpawnerTests
     [Fact]
     public void ChickensArriveOneAtATimeAfterTheDelayAndAreReplacedOnceCaught()
     {
-        ResourceRig rig = ResourceRig.Build(heroAt: s_heroAt, chickens: c => (c.MaxChickensCount, c.SpawnFrequency, c.MaxSpawnDistance) = (2, 2f, 8f));
+        // chickens that stand still, so that where they stand is where they were placed
+        var standing = new SceneObject(ChickenSpawner.POOL);
+        standing.AddComponent<PoolObject>();
+        standing.AddComponent<Chicken>();
+        standing.SetActive(false);
+        ResourceRig rig = ResourceRig.Build(heroAt: s_heroAt, chickenTemplate: standing, chickens: c => (c.MaxChickensCount, c.SpawnFrequency, c.MaxSpawnDistance) = (2, 2f, 8f));
         ChickenSpawner c = rig.Chickens;
 
         rig.H.StepSeconds(0.25f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Ringfence.Game.Content;
@@ -16,16 +17,43 @@ public static class ChickenTemplate
     /// <summary>Catching reach from the hero's picking point, world units.</summary>
     public const float DISTANCE_TO_PICK = 1.6f;
 
+    /// <summary>
+    /// The patrol square in world units from the spot the chicken is placed on: the first point straight ahead (+z) and
+    /// the last on the spot itself, so that each new pass starts where the last one ended, facing the way it set off.
+    /// </summary>
+    public static readonly Vector3[] PATROL =
+    {
+        new(0f, 0f, 1.4f),
+        new(1.4f, 0f, 1.4f),
+        new(1.4f, 0f, 0f),
+        Vector3.Zero,
+    };
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
         PoolObject pool = root.AddComponent<PoolObject>();
         root.AddComponent<Chicken>();
+
+        // the item comes before the patrol: it resets the chicken's scale on activation before the patrol reads its points
+
         HandPickedItem item = root.AddComponent<HandPickedItem>();
         item.ResourceType = ResourceType.Chicken;
         item.PoolObject = pool;
         item.PickDuration = PICK_DURATION;
         item.DistanceToPick = DISTANCE_TO_PICK;
+        ChickenMovement movement = root.AddComponent<ChickenMovement>();
+        movement.MoveDuration = MOVE_DURATION;
+        var points = new Transform?[PATROL.Length];
+        for (int i = 0; i < PATROL.Length; i++)
+        {
+            var point = new SceneObject($"PatrolPoint{i}");
+            point.Transform.SetParent(root.Transform, false);
+            point.Transform.LocalPosition = PATROL[i] / HandPickedItem.LYING_SCALE.X;
+            points[i] = point.Transform;
+        }
+
+        movement.PatrolPoints = points;
         root.SetActive(false);
         return root;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 
 namespace Ringfence.Game;
 
@@ -12,6 +13,9 @@ public sealed class Coal : Component, ITarget
 
     /// <summary>Scale taken off per hit: a quarter of the grown size, whatever the hit count.</summary>
     public const float SHRINK_STEP = GROWN_SCALE * 0.25f;
+
+    /// <summary>Seconds of each growth and shrink.</summary>
+    public const float SHRINK_SECONDS = 1f;
 
     [Setting]
     private PoolObject? m_poolObject;
@@ -76,8 +80,10 @@ public sealed class Coal : Component, ITarget
         }
 
         int k = --m_currentStatesToDestroy;
-        float scale = k * SHRINK_STEP;
-        Transform.LocalScale = new Vector3(scale);
+
+        // the shrink takes over from a growth still under way
+        Transform.TweenKill();
+        Transform.TweenScale(k * SHRINK_STEP, SHRINK_SECONDS);
 
         if (k <= 0)
         {
@@ -101,5 +107,14 @@ public sealed class Coal : Component, ITarget
     {
         m_currentStatesToDestroy = m_statesToDestroy;
         m_levelController = Runtime.FindObjectOfType<LevelController>();
+
+        // from whatever scale the deposit has: after its last hit that is the end of its shrink
+        Transform.TweenScale(GROWN_SCALE, SHRINK_SECONDS);
+    }
+
+    protected override void OnDisable()
+    {
+        // the last hit's shrink ends at once, so the next hand-out grows the deposit from nothing
+        Transform.TweenKill(complete: true);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Motion;
 
 namespace Ringfence.Game;
 
@@ -10,6 +12,9 @@ public abstract class StagedNode : Component, ITarget
 {
     [Setting]
     private Transform?[] m_stepsTransformList = Array.Empty<Transform?>();
+
+    [Setting]
+    private ParticleEffect? m_destructionParticle;
 
     [Setting]
     private PoolObject? m_poolObject;
@@ -28,6 +33,13 @@ public abstract class StagedNode : Component, ITarget
     {
         get => m_stepsTransformList;
         internal set => m_stepsTransformList = value;
+    }
+
+    /// <summary>Played where each stage stood when that stage goes.</summary>
+    public ParticleEffect? DestructionParticle
+    {
+        get => m_destructionParticle;
+        internal set => m_destructionParticle = value;
     }
 
     public PoolObject? PoolObject
@@ -49,6 +61,12 @@ public abstract class StagedNode : Component, ITarget
         get => m_spawnResourcesHeight;
         internal set => m_spawnResourcesHeight = value;
     }
+
+    /// <summary>Scale a node starts from when it comes into play.</summary>
+    public const float START_SCALE = 0.1f;
+
+    /// <summary>Seconds a node takes to grow to its full size.</summary>
+    public const float GROW_SECONDS = 1f;
 
     /// <summary>Hits still needed.</summary>
     public int CurrentStatesToDestroy => m_currentStatesToDestroy;
@@ -79,6 +97,7 @@ public abstract class StagedNode : Component, ITarget
         if (stage is not null)
         {
             stage.SceneObject.SetActive(false);
+            PlayDestruction(stage.Position, k <= 0);
         }
 
         if (k <= 0)
@@ -111,6 +130,45 @@ public abstract class StagedNode : Component, ITarget
         m_currentStatesToDestroy = m_stepsTransformList.Length;
         m_levelController = Runtime.FindObjectOfType<LevelController>();
         TurnOnSteps();
-        Transform.LocalScale = new System.Numerics.Vector3(0.1f);
+        ReclaimDestruction();
+
+        // the node grows out of the ground
+        Transform.LocalScale = new Vector3(START_SCALE);
+        Transform.TweenScale(GrownScale, GROW_SECONDS);
+    }
+
+    protected override void OnDisable()
+    {
+        // a growth still under way would fight the next hand-out's
+        Transform.TweenKill();
+    }
+
+    private void PlayDestruction(Vector3 at, bool lastStage)
+    {
+        ParticleEffect? effect = m_destructionParticle;
+        if (effect is null)
+        {
+            return;
+        }
+
+        if (lastStage && effect.Transform.IsChildOf(Transform))
+        {
+            // the node leaves play at once: its last burst must not go out with it
+            effect.Transform.SetParent(null, worldPositionStays: true);
+        }
+
+        effect.Transform.Position = at;
+        effect.Stop();
+        effect.Play();
+    }
+
+    /// <summary>Takes the destruction effect back under the node after the last burst played outside it.</summary>
+    private void ReclaimDestruction()
+    {
+        ParticleEffect? effect = m_destructionParticle;
+        if (effect.IsAlive() && !effect!.Transform.IsChildOf(Transform))
+        {
+            effect.Transform.SetParent(Transform, worldPositionStays: true);
+        }
     }
 }
