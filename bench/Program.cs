@@ -5,4 +5,5 @@ var table = new BenchTable();
 Console.WriteLine($"Ringfence benchmarks ({(quick ? "short" : "full")} run) on {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
 EngineCoreBench.Run(table, quick);
 MotionBench.Run(table, quick);
+PhysicsBench.Run(table, quick);
 table.Print(Console.Out);

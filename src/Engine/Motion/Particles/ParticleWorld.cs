@@ -8,8 +8,14 @@ public sealed class ParticleWorld : EngineSystem
     private bool m_holes;
     private bool m_simulating;
 
-    /// <summary>What particles of effects with collision layers are tested against; null = they pass through everything.</summary>
-    public IParticleCollisionProbe? CollisionProbe { get; set; }
+    private IParticleCollisionProbe? m_probe;
+
+    /// <summary>What particles of effects with collision layers are tested against; the physics world unless set.</summary>
+    public IParticleCollisionProbe? CollisionProbe
+    {
+        get => m_probe ??= Runtime.Physics;
+        set => m_probe = value;
+    }
 
     /// <summary>Effects on active objects, in the order they came into play (for the renderer).</summary>
     public IReadOnlyList<ParticleEffect> Effects

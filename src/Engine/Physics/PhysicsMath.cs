@@ -1,0 +1,68 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>Pose composition and bounding boxes shared by the physics code.</summary>
+internal static class PhysicsMath
+{
+    /// <summary>World position, rotation and (lossy) scale of a transform, composed without building matrices.</summary>
+    public static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Transform? parent = t.Parent;
+        if (parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+            return;
+        }
+
+        WorldPose(parent, out Vector3 pp, out Quaternion pr, out Vector3 ps);
+        position = pp + Vector3.Transform(t.LocalPosition * ps, pr);
+        rotation = pr * t.LocalRotation;
+        scale = ps * t.LocalScale;
+    }
+
+    /// <summary>The axis-aligned box around a volume placed at a position and rotation.</summary>
+    public static void Bounds(in ColliderSupport support, Vector3 position, Quaternion rotation, out Vector3 min, out Vector3 max)
+    {
+        if (support.Kind == ColliderShapeKind.Sphere)
+        {
+            var r = new Vector3(support.Radius);
+            min = position - r;
+            max = position + r;
+            return;
+        }
+
+        Quaternion inverse = Quaternion.Conjugate(rotation);
+        float hx = Extent(support, Vector3.UnitX, rotation, inverse);
+        float hy = Extent(support, Vector3.UnitY, rotation, inverse);
+        float hz = Extent(support, Vector3.UnitZ, rotation, inverse);
+        var h = new Vector3(hx, hy, hz);
+        min = position - h;
+        max = position + h;
+    }
+
+    public static JBoundingBox ToBox(Vector3 min, Vector3 max) => new(ToJ(min), ToJ(max));
+
+    public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToV(in JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToQ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static bool Near(Vector3 a, Vector3 b, float epsilon = 1e-5f) => Vector3.DistanceSquared(a, b) <= epsilon * epsilon;
+
+    public static bool Near(Quaternion a, Quaternion b, float epsilon = 1e-5f) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - epsilon;
+
+    // the volumes are symmetric about their centre, so one support point per axis gives the half extent
+    private static float Extent(in ColliderSupport support, Vector3 axis, Quaternion rotation, Quaternion inverse)
+    {
+        Vector3 local = Vector3.Transform(axis, inverse);
+        support.SupportMap(ToJ(local), out JVector point);
+        return Vector3.Dot(Vector3.Transform(ToV(point), rotation), axis);
+    }
+}

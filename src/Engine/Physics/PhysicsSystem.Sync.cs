@@ -1,0 +1,388 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
+    private void FlushAttachments()
+    {
+        if (m_attachmentsDirty)
+        {
+            // a body came or went: colliders below it may now ride on another body or stand alone
+            m_attachmentsDirty = false;
+            for (int i = 0; i < m_colliders.Count; i++)
+            {
+                Collider c = m_colliders[i];
+                if (FindRigidbody(c) != c.AttachedRigidbody)
+                {
+                    DetachShape(c);
+                    QueueAttach(c);
+                }
+            }
+        }
+
+        if (m_pendingAttach.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < m_pendingAttach.Count; i++)
+        {
+            Collider c = m_pendingAttach[i];
+            c.PendingAttach = false;
+            if (c.Serial == 0)
+            {
+                continue;
+            }
+
+            Rigidbody? rb = FindRigidbody(c);
+            if (rb != c.AttachedRigidbody)
+            {
+                DetachShape(c);
+                SetAttachedBody(c, rb);
+            }
+
+            if (!c.IsTrigger && c.ShapeBody is null)
+            {
+                AttachShape(c);
+            }
+            else if (c.IsTrigger)
+            {
+                DetachShape(c);
+            }
+        }
+
+        m_pendingAttach.Clear();
+    }
+
+    private void SyncBeforeStep()
+    {
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            Rigidbody rb = m_bodies[i];
+            RigidBody body = rb.Body!;
+            PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
+
+            // a transform moved by game code (a tween, a pool placing it) carries its body along;
+            // a kinematic body without solid shapes has nothing to push, so Jitter need not hear of its moves
+            if (rb.IsKinematic && body.Shapes.Count == 0)
+            {
+                rb.LastPosition = position;
+                rb.LastRotation = rotation;
+                continue;
+            }
+
+            if (position != rb.LastPosition)
+            {
+                body.Position = PhysicsMath.ToJ(position);
+                rb.LastPosition = position;
+            }
+
+            if (rotation != rb.LastRotation)
+            {
+                body.Orientation = PhysicsMath.ToJ(rotation);
+                rb.LastRotation = rotation;
+            }
+
+            if (rb.IsSimulated)
+            {
+                body.AffectedByGravity = rb.UseGravity;
+                if (rb.FreezeRotation)
+                {
+                    body.AngularVelocity = JVector.Zero;
+                }
+            }
+        }
+
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            Collider c = m_colliders[i];
+            if (c.AttachedRigidbody is { IsSimulated: true })
+            {
+                continue;
+            }
+
+            if (RefreshProxy(c, force: false) && !c.IsTrigger)
+            {
+                SyncSolidShape(c);
+            }
+        }
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            Rigidbody rb = m_bodies[i];
+            if (!rb.IsSimulated)
+            {
+                continue;
+            }
+
+            RigidBody body = rb.Body!;
+            Transform t = rb.Transform;
+            Vector3 position = PhysicsMath.ToV(body.Position);
+            if (position != rb.LastPosition)
+            {
+                t.Position = position;
+            }
+
+            if (!rb.FreezeRotation)
+            {
+                Quaternion rotation = PhysicsMath.ToQ(body.Orientation);
+                if (rotation != rb.LastRotation)
+                {
+                    t.Rotation = rotation;
+                }
+            }
+
+            // keep what the transform reads back, so that the next step sees only moves made by others
+            PhysicsMath.WorldPose(t, out Vector3 readPosition, out Quaternion readRotation, out _);
+            rb.LastPosition = readPosition;
+            rb.LastRotation = readRotation;
+
+            for (int k = 0; k < rb.Colliders.Count; k++)
+            {
+                Collider c = rb.Colliders[k];
+                if (RefreshProxy(c, force: false) && !c.IsTrigger)
+                {
+                    SyncSolidShape(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Brings a moved solid collider's Jitter shape or static body to its new placement.</summary>
+    private void SyncSolidShape(Collider c)
+    {
+        if (c.ShapeBody is null)
+        {
+            return;
+        }
+
+        ColliderProxy proxy = c.Proxy!;
+        if (c.AttachedRigidbody is { } rb)
+        {
+            RelativePose(rb, proxy.NumPosition, proxy.NumRotation, out Vector3 offset, out Quaternion turn);
+            if (!proxy.Support.Equals(c.ShapeSupport) || !PhysicsMath.Near(offset, c.ShapeOffset) || !PhysicsMath.Near(turn, c.ShapeTurn))
+            {
+                DetachShape(c);
+                AttachShape(c);
+            }
+
+            return;
+        }
+
+        if (!proxy.Support.Equals(c.ShapeSupport))
+        {
+            DetachShape(c);
+            AttachShape(c);
+            return;
+        }
+
+        RigidBody own = c.OwnBody!;
+        own.Position = proxy.Position;
+        own.Orientation = proxy.Orientation;
+    }
+
+    /// <summary>Recomputes a collider's world volume and moves its tree entry; false when nothing changed.</summary>
+    private bool RefreshProxy(Collider c, bool force)
+    {
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation);
+        ColliderProxy proxy = c.Proxy!;
+        if (!force && proxy.InTree && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
+        {
+            return false;
+        }
+
+        proxy.Support = support;
+        proxy.NumPosition = position;
+        proxy.NumRotation = rotation;
+        proxy.Position = PhysicsMath.ToJ(position);
+        proxy.Orientation = PhysicsMath.ToJ(rotation);
+        PhysicsMath.Bounds(support, position, rotation, out Vector3 min, out Vector3 max);
+        proxy.Min = min;
+        proxy.Max = max;
+        proxy.Box = PhysicsMath.ToBox(min, max);
+        if (!proxy.InTree)
+        {
+            m_tree.AddProxy(proxy, false);
+            proxy.InTree = true;
+        }
+        else if (!FitsItsLeaf(proxy))
+        {
+            m_tree.Update(proxy);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The tree keeps each leaf in a slightly larger box; while the volume stays inside it the leaf need not move
+    /// (queries test the exact boxes afterwards).
+    /// </summary>
+    private bool FitsItsLeaf(ColliderProxy proxy)
+    {
+        ref readonly DynamicTree.Node node = ref m_tree.Nodes[proxy.NodePtr];
+        TreeBox fat = node.ExpandedBox;
+        JBoundingBox box = proxy.Box;
+        return fat.Min.X <= box.Min.X && fat.Min.Y <= box.Min.Y && fat.Min.Z <= box.Min.Z
+            && fat.Max.X >= box.Max.X && fat.Max.Y >= box.Max.Y && fat.Max.Z >= box.Max.Z;
+    }
+
+    private void AttachShape(Collider c)
+    {
+        ColliderProxy proxy = c.Proxy!;
+        ColliderSupport support = proxy.Support;
+        if (c.AttachedRigidbody is { } rb)
+        {
+            RelativePose(rb, proxy.NumPosition, proxy.NumRotation, out Vector3 offset, out Quaternion turn);
+            RigidBodyShape shape = ShapeFor(c, support, offset, turn);
+            RigidBody body = rb.Body!;
+            if (rb.IsKinematic && body.Shapes.Count == 0)
+            {
+                // a shapeless kinematic body is not kept in step with its transform; it is now
+                PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
+                body.Position = PhysicsMath.ToJ(position);
+                body.Orientation = PhysicsMath.ToJ(rotation);
+            }
+
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.ShapeBody = body;
+            ApplyMass(rb);
+            return;
+        }
+
+        RigidBody own = c.OwnBody ??= CreateStaticBody(c);
+        RigidBodyShape alone = ShapeFor(c, support, Vector3.Zero, Quaternion.Identity);
+        own.AddShape(alone, MassInertiaUpdateMode.Preserve);
+        own.Position = proxy.Position;
+        own.Orientation = proxy.Orientation;
+        c.ShapeBody = own;
+    }
+
+    private void DetachShape(Collider c)
+    {
+        RigidBody? body = c.ShapeBody;
+        if (body is null)
+        {
+            return;
+        }
+
+        c.ShapeBody = null;
+        if (body.IsValid && c.Shape is not null && c.Shape.RigidBody == body)
+        {
+            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (c.AttachedRigidbody is { } rb && rb.Body == body)
+        {
+            ApplyMass(rb);
+        }
+    }
+
+    /// <summary>The collider's cached shape when its volume and placement are unchanged, else a new one.</summary>
+    private static RigidBodyShape ShapeFor(Collider c, in ColliderSupport support, Vector3 offset, Quaternion turn)
+    {
+        if (c.Shape is not null && support.Equals(c.ShapeSupport) && PhysicsMath.Near(offset, c.ShapeOffset) && PhysicsMath.Near(turn, c.ShapeTurn))
+        {
+            return c.Shape;
+        }
+
+        RigidBodyShape shape = support.CreateShape();
+        bool moved = offset.LengthSquared() > 1e-12f || !PhysicsMath.Near(turn, Quaternion.Identity, 1e-7f);
+        if (moved)
+        {
+            shape = new TransformedShape(shape, PhysicsMath.ToJ(offset), JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(turn)));
+        }
+
+        c.Shape = shape;
+        c.ShapeSupport = support;
+        c.ShapeOffset = offset;
+        c.ShapeTurn = turn;
+        return shape;
+    }
+
+    private RigidBody CreateStaticBody(Collider c)
+    {
+        RigidBody body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        return body;
+    }
+
+    private static void RelativePose(Rigidbody rb, Vector3 position, Quaternion rotation, out Vector3 offset, out Quaternion turn)
+    {
+        PhysicsMath.WorldPose(rb.Transform, out Vector3 bodyPosition, out Quaternion bodyRotation, out _);
+        Quaternion inverse = Quaternion.Conjugate(bodyRotation);
+        offset = Vector3.Transform(position - bodyPosition, inverse);
+        turn = Quaternion.Normalize(inverse * rotation);
+    }
+
+    private static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.IsRegistered)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private static void SetAttachedBody(Collider c, Rigidbody? rb)
+    {
+        if (c.AttachedRigidbody == rb)
+        {
+            return;
+        }
+
+        c.AttachedRigidbody?.Colliders.Remove(c);
+        c.AttachedRigidbody = rb;
+        rb?.Colliders.Add(c);
+    }
+
+    private static void ApplyMotionType(Rigidbody rb)
+    {
+        RigidBody body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.AffectedByGravity = rb.UseGravity;
+        }
+    }
+
+    private static void ApplyMass(Rigidbody rb)
+    {
+        RigidBody? body = rb.Body;
+        if (body is null || !body.IsValid)
+        {
+            return;
+        }
+
+        if (rb.FreezeRotation)
+        {
+            // no inverse inertia: contacts push the body but never turn it
+            body.SetMassInertia(JSymmetricMatrix.Zero, 1f / rb.Mass, true);
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly Dictionary<long, TriggerPair> m_pairs = new();
+    private readonly List<IDynamicTreeProxy> m_candidates = new();
+    private readonly List<TriggerPair> m_exits = new();
+    private readonly List<TriggerPair> m_enters = new();
+    private readonly List<TriggerPair> m_stays = new();
+
+    /// <summary>Trigger pairs in contact after the last step.</summary>
+    public int TriggerPairCount => m_pairs.Count;
+
+    /// <summary>Finds every overlapping pair with a trigger in it: each trigger asks the tree for what its box touches.</summary>
+    private void DetectTriggers()
+    {
+        long step = StepCount;
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            Collider trigger = m_colliders[i];
+            if (!trigger.IsTrigger)
+            {
+                continue;
+            }
+
+            ColliderProxy tp = trigger.Proxy!;
+            m_candidates.Clear();
+            m_tree.Query(m_candidates, in tp.Box);
+            for (int k = 0; k < m_candidates.Count; k++)
+            {
+                if (m_candidates[k] is not ColliderProxy op)
+                {
+                    continue;
+                }
+
+                Collider other = op.Collider;
+                if (!Pairable(trigger, other))
+                {
+                    continue;
+                }
+
+                // two triggers meet once: the one registered first records the pair
+                if (other.IsTrigger && other.Serial < trigger.Serial)
+                {
+                    continue;
+                }
+
+                if (!BoxesOverlap(tp, op) || !NarrowPhase.Overlap(in tp.Support, in op.Support, in tp.Orientation, in op.Orientation, in tp.Position, in op.Position))
+                {
+                    continue;
+                }
+
+                Record(trigger, other, step);
+            }
+        }
+
+        m_candidates.Clear();
+    }
+
+    private void Record(Collider a, Collider b, long step)
+    {
+        if (a.Serial > b.Serial)
+        {
+            (a, b) = (b, a);
+        }
+
+        long key = ((long)a.Serial << 32) | (uint)b.Serial;
+        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairs, key, out bool existed);
+        if (!existed)
+        {
+            pair.A = a;
+            pair.B = b;
+            pair.SerialA = a.Serial;
+            pair.SerialB = b.Serial;
+            pair.Entered = false;
+        }
+
+        pair.LastStep = step;
+    }
+
+    /// <summary>Turns the pair table into reports (exits, then enters, then stays) and delivers them.</summary>
+    private void DispatchTriggerReports()
+    {
+        long step = StepCount;
+        m_exits.Clear();
+        m_enters.Clear();
+        m_stays.Clear();
+        foreach (KeyValuePair<long, TriggerPair> entry in m_pairs)
+        {
+            ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(m_pairs, entry.Key);
+            if (pair.LastStep != step)
+            {
+                // a collider switched off or deactivated loses its pairs silently
+                if (pair.BothStillIn)
+                {
+                    m_exits.Add(pair);
+                }
+
+                m_pairs.Remove(entry.Key);
+            }
+            else if (!pair.Entered)
+            {
+                pair.Entered = true;
+                m_enters.Add(pair);
+            }
+            else
+            {
+                m_stays.Add(pair);
+            }
+        }
+
+        // handlers deactivate objects, switch colliders off and return objects to pools: work on the copies
+        Deliver(m_exits, TriggerReportKind.Exit);
+        Deliver(m_enters, TriggerReportKind.Enter);
+        Deliver(m_stays, TriggerReportKind.Stay);
+        m_exits.Clear();
+        m_enters.Clear();
+        m_stays.Clear();
+    }
+
+    private static void Deliver(List<TriggerPair> reports, TriggerReportKind kind)
+    {
+        for (int i = 0; i < reports.Count; i++)
+        {
+            TriggerPair pair = reports[i];
+            Deliver(pair.A, pair.SerialA, pair.B, pair.SerialB, kind);
+            Deliver(pair.B, pair.SerialB, pair.A, pair.SerialA, kind);
+        }
+    }
+
+    /// <summary>Calls the report on every component of the collider's object while both colliders are still in.</summary>
+    private static void Deliver(Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind)
+    {
+        SceneObject obj = self.SceneObject;
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (self.Serial != selfSerial || other.Serial != otherSerial || !obj.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            Component c = components[i];
+            if (c.IsDestroyed || !c.Awoken)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case TriggerReportKind.Enter:
+                    c.OnTriggerEnter(other);
+                    break;
+                case TriggerReportKind.Stay:
+                    c.OnTriggerStay(other);
+                    break;
+                default:
+                    c.OnTriggerExit(other);
+                    break;
+            }
+        }
+    }
+
+    private static bool Pairable(Collider a, Collider b)
+    {
+        if (a == b || a.SceneObject == b.SceneObject)
+        {
+            return false;
+        }
+
+        // the colliders of one body do not touch each other
+        return a.AttachedRigidbody is null || a.AttachedRigidbody != b.AttachedRigidbody;
+    }
+
+    private static bool BoxesOverlap(ColliderProxy a, ColliderProxy b)
+    {
+        Vector3 amin = a.Min, amax = a.Max, bmin = b.Min, bmax = b.Max;
+        return amin.X <= bmax.X && amax.X >= bmin.X
+            && amin.Y <= bmax.Y && amax.Y >= bmin.Y
+            && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics world of one runtime. Solid bodies are simulated by Jitter; every enabled collider also sits in a
+/// query tree of our own, which serves trigger detection (any motion type against any other, the ground included),
+/// ray casts and particle contacts. It steps only on the clock's fixed steps.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    /// <summary>Physics runs before the other systems of a fixed step, so that they see this step's contacts.</summary>
+    public const int ORDER = -1000;
+
+    private readonly List<Collider> m_colliders = new();
+    private readonly List<Rigidbody> m_bodies = new();
+    private readonly List<Collider> m_pendingAttach = new();
+    private readonly DynamicTree m_tree = new(static (_, _) => false);
+    private World? m_world;
+    private int m_nextSerial;
+    private bool m_attachmentsDirty;
+
+    ~PhysicsSystem()
+    {
+        // the Jitter world holds unmanaged buffers, and a runtime has no end of its own to free them at
+        m_world?.Dispose();
+    }
+
+    public override int Order => ORDER;
+
+    /// <summary>Gravity of the world, in units per second squared (default (0, -9.81, 0)).</summary>
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToV(World.Gravity);
+        set => World.Gravity = PhysicsMath.ToJ(value);
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Colliders taking part now (their object active and their switch on).</summary>
+    public int ColliderCount => m_colliders.Count;
+
+    internal World World
+    {
+        get
+        {
+            if (m_world is null)
+            {
+                m_world = new World { AllowDeactivation = false };
+            }
+
+            return m_world;
+        }
+    }
+
+    /// <summary>Runs one physics step by hand (the frame loop calls it on every fixed step of the clock).</summary>
+    public void Simulate(float fixedDelta)
+    {
+        if (!(fixedDelta > 0f))
+        {
+            return;
+        }
+
+        FlushAttachments();
+        SyncBeforeStep();
+        m_world?.Step(fixedDelta, false);
+        SyncAfterStep();
+        StepCount++;
+        DetectTriggers();
+        DispatchTriggerReports();
+    }
+
+    protected internal override void OnFixedStep(float fixedDelta) => Simulate(fixedDelta);
+
+    internal void Register(Collider c)
+    {
+        if (c.Serial != 0)
+        {
+            return;
+        }
+
+        c.Serial = ++m_nextSerial;
+        c.Index = m_colliders.Count;
+        m_colliders.Add(c);
+        c.Proxy ??= new ColliderProxy(c);
+        RefreshProxy(c, force: true);
+        QueueAttach(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Serial == 0)
+        {
+            return;
+        }
+
+        // its pairs are dropped without an exit: a changed serial no longer matches them
+        c.Serial = 0;
+        RemoveAt(m_colliders, c.Index);
+        c.Index = -1;
+        ColliderProxy proxy = c.Proxy!;
+        if (proxy.InTree)
+        {
+            m_tree.RemoveProxy(proxy);
+            proxy.InTree = false;
+        }
+
+        DetachShape(c);
+        SetAttachedBody(c, null);
+    }
+
+    internal void Release(Collider c)
+    {
+        Unregister(c);
+        if (c.OwnBody is not null && m_world is not null)
+        {
+            m_world.Remove(c.OwnBody);
+        }
+
+        c.OwnBody = null;
+        c.Shape = null;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Index >= 0)
+        {
+            return;
+        }
+
+        rb.Index = m_bodies.Count;
+        m_bodies.Add(rb);
+        RigidBody body = rb.Body ??= World.CreateRigidBody();
+        body.Tag = rb;
+        PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
+        ApplyMotionType(rb);
+        body.Position = PhysicsMath.ToJ(position);
+        body.Orientation = PhysicsMath.ToJ(rotation);
+        rb.LastPosition = position;
+        rb.LastRotation = rotation;
+        if (rb.IsSimulated)
+        {
+            body.Velocity = PhysicsMath.ToJ(rb.PendingVelocity);
+            body.AngularVelocity = default;
+        }
+
+        ApplyMass(rb);
+        m_attachmentsDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Index < 0)
+        {
+            return;
+        }
+
+        RemoveAt(m_bodies, rb.Index);
+        rb.Index = -1;
+        rb.PendingVelocity = Vector3.Zero;
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = rb.Colliders[i];
+            DetachShape(c);
+            c.AttachedRigidbody = null;
+            QueueAttach(c);
+        }
+
+        rb.Colliders.Clear();
+
+        // the body is kept for the next activation: a static body without shapes costs nothing in the world
+        if (rb.Body is not null)
+        {
+            rb.Body.MotionType = MotionType.Static;
+        }
+
+        m_attachmentsDirty = true;
+    }
+
+    internal void Release(Rigidbody rb)
+    {
+        Unregister(rb);
+        if (rb.Body is not null && m_world is not null)
+        {
+            m_world.Remove(rb.Body);
+        }
+
+        rb.Body = null;
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (c.Serial == 0)
+        {
+            return;
+        }
+
+        RefreshProxy(c, force: true);
+        DetachShape(c);
+        QueueAttach(c);
+    }
+
+    internal void OnRigidbodyChanged(Rigidbody rb, bool modeChanged)
+    {
+        if (rb.Index < 0)
+        {
+            return;
+        }
+
+        if (modeChanged)
+        {
+            ApplyMotionType(rb);
+        }
+
+        ApplyMass(rb);
+    }
+
+    private void QueueAttach(Collider c)
+    {
+        if (!c.PendingAttach)
+        {
+            c.PendingAttach = true;
+            m_pendingAttach.Add(c);
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index) where T : class
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            T moved = list[last];
+            list[index] = moved;
+            SetIndex(moved, index);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private static void SetIndex(object item, int index)
+    {
+        switch (item)
+        {
+            case Collider c:
+                c.Index = index;
+                break;
+            case Rigidbody rb:
+                rb.Index = index;
+                break;
+        }
+    }
+}

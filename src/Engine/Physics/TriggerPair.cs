@@ -1,0 +1,18 @@
+namespace Engine.Physics;
+
+/// <summary>Two colliders in contact, at least one a trigger, keyed by their registration serials.</summary>
+internal struct TriggerPair
+{
+    public Collider A;
+    public Collider B;
+    public int SerialA;
+    public int SerialB;
+
+    /// <summary>The last step in which the two overlapped.</summary>
+    public long LastStep;
+
+    /// <summary>The enter report has been made.</summary>
+    public bool Entered;
+
+    public readonly bool BothStillIn => A.Serial == SerialA && B.Serial == SerialB;
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    private static Rigidbody Item(GameHarness h, Vector3 position)
+    {
+        BoxCollider box = PhysicsScene.Box(h, "Item", position, new Vector3(0.5f, 0.5f, 0.5f), layer: "Item");
+        return box.SceneObject.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
+    public void ItemDroppedFromHeightTwoComesToRestOnTheGround()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody item = Item(h, new Vector3(1, 2, 1));
+
+        h.StepSeconds(0.3f);
+        Assert.InRange(item.Transform.Position.Y, 0.3f, 1.9f);
+        h.StepSeconds(2.7f);
+
+        Assert.InRange(item.Transform.Position.Y, 0.22f, 0.26f);
+        Assert.InRange(item.Velocity.Length(), 0f, 0.05f);
+        Assert.True(PhysicsMath.Near(item.Transform.Position with { Y = 0 }, new Vector3(1, 0, 1), 0.01f));
+    }
+
+    [Fact]
+    public void ItemWithGravityOffAndColliderOffFollowsItsTransformThroughTheGround()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody item = Item(h, new Vector3(0, 2, 0));
+        item.UseGravity = false;
+        h.StepSeconds(1f);
+        Assert.Equal(2f, item.Transform.Position.Y, 3);
+
+        // picked: the box collider is switched off and a tween carries the item, here straight through the ground
+        item.GetComponent<BoxCollider>()!.Enabled = false;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            item.Transform.Position -= new Vector3(0, 0.1f, 0);
+            h.Step();
+        }
+
+        Assert.Equal(-1f, item.Transform.Position.Y, 3);
+
+        // back from its pool at a new place: gravity and collider on again, it falls and rests
+        item.SceneObject.SetActive(false);
+        item.Transform.Position = new Vector3(3, 1, 0);
+        item.UseGravity = true;
+        item.GetComponent<BoxCollider>()!.Enabled = true;
+        item.SceneObject.SetActive(true);
+        h.StepSeconds(2f);
+        Assert.InRange(item.Transform.Position.Y, 0.22f, 0.26f);
+        Assert.Equal(3f, item.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesAFallingBodyAndItsReportsWhileFramesGoOn()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody item = Item(h, new Vector3(0, 10, 0));
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", new Vector3(0, 5, 0), new Vector3(3, 20, 3), trigger: true);
+        TriggerLog log = zone.SceneObject.AddComponent<TriggerLog>();
+        h.StepSeconds(0.5f);
+        float y = item.Transform.Position.Y;
+        long steps = h.Runtime.Physics.StepCount;
+        int reports = log.Entries.Count;
+        Assert.True(y < 10 && reports > 0);
+
+        h.TimeScale = 0;
+        long frames = h.Runtime.Clock.FrameCount;
+        h.Step(60);
+
+        Assert.Equal(frames + 60, h.Runtime.Clock.FrameCount);
+        Assert.Equal(y, item.Transform.Position.Y);
+        Assert.Equal(steps, h.Runtime.Physics.StepCount);
+        Assert.Equal(reports, log.Entries.Count);
+
+        h.TimeScale = 1;
+        h.Step(5);
+        Assert.True(item.Transform.Position.Y < y);
+    }
+
+    [Fact]
+    public void FrozenWalkerStaysUprightAndKeepsItsFallWhileItsVelocityIsSet()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        PhysicsScene.Box(h, "Wall", new Vector3(2, 1, 0.2f), new Vector3(0.5f, 2, 4));
+        Rigidbody hero = PhysicsScene.Walker(h, "Hero", new Vector3(0, 1, 0));
+        hero.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Quaternion heading = hero.Transform.Rotation;
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // movement keeps the vertical velocity that gravity gives, and runs into the wall
+            hero.Velocity = new Vector3(3, hero.Velocity.Y, 0);
+            h.Step();
+            lowest = MathF.Min(lowest, hero.Transform.Position.Y);
+        }
+
+        Vector3 p = hero.Transform.Position;
+        Assert.InRange(p.Y, -0.02f, 0.02f);
+        Assert.InRange(p.X, 1.3f, 1.5f);
+        Assert.True(lowest > -0.1f, $"lowest {lowest}");
+        Assert.True(PhysicsMath.Near(hero.Transform.Rotation, heading, 1e-6f), $"{hero.Transform.Rotation} vs {heading}");
+    }
+
+    [Fact]
+    public void SolidColliderOnAChildRidesOnItsParentsBody()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        SceneObject crate = h.Create("Crate");
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        crate.AddComponent<Rigidbody>().FreezeRotation = true;
+        SceneObject bottom = h.Create("Bottom", crate.Transform);
+        bottom.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        BoxCollider box = bottom.AddComponent<BoxCollider>();
+
+        h.StepSeconds(2f);
+
+        Assert.Same(crate.GetComponent<Rigidbody>(), box.AttachedRigidbody);
+        Assert.InRange(crate.Transform.Position.Y, -0.02f, 0.01f);
+        Assert.InRange(box.BoundsMin.Y, -0.02f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(1f, -2f, 1f)]
+    [InlineData(1f, 1f, float.NaN)]
+    public void ZeroOrNegativeBoxSizeIsRejectedWithTheObjectsName(float x, float y, float z)
+    {
+        var h = new GameHarness();
+        BoxCollider box = h.Create("Fence 3").AddComponent<BoxCollider>();
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(x, y, z));
+        Assert.Contains("'Fence 3'", error.Message);
+        Assert.Equal(Vector3.One, box.Size);
+    }
+
+    [Fact]
+    public void ZeroRadiusOrHeightIsRejected()
+    {
+        var h = new GameHarness();
+        SceneObject obj = h.Create("Zone");
+        Assert.Contains("'Zone'", Assert.Throws<ArgumentOutOfRangeException>(() => obj.AddComponent<SphereCollider>().Radius = 0).Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.AddComponent<CapsuleCollider>().Height = -1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.AddComponent<CapsuleCollider>().Radius = 0);
+    }
+}

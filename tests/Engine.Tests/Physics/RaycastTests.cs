@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    private static readonly int LineOfSight = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
+
+    private static GameHarness FenceBehindEnemy()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        PhysicsScene.Box(h, "Enemy", new Vector3(0, 1, 0), Vector3.One, layer: "Enemy");
+        PhysicsScene.Box(h, "FlameTarget", new Vector3(0, 1, 1), Vector3.One, layer: "ColliderForFireThrower");
+        PhysicsScene.Box(h, "Zone", new Vector3(0, 1, 2), Vector3.One, trigger: true);
+        PhysicsScene.Box(h, "Fence", new Vector3(0, 1, 4), new Vector3(2, 2, 0.5f), layer: "Fence");
+        PhysicsScene.Box(h, "Chest", new Vector3(0, 1, 8), Vector3.One);
+        h.Step();
+        return h;
+    }
+
+    [Fact]
+    public void LayerMaskedRaySkipsTheEnemyAndHitsTheFenceBehindIt()
+    {
+        GameHarness h = FenceBehindEnemy();
+
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: LineOfSight));
+
+        Assert.Equal("Fence", hit.Collider.Name);
+        Assert.Equal(8.75f, hit.Distance, 3);
+        Assert.True(PhysicsMath.Near(new Vector3(0, 1, 3.75f), hit.Point, 1e-3f));
+        Assert.True(PhysicsMath.Near(-Vector3.UnitZ, hit.Normal, 1e-3f));
+
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ * 7, out hit));
+        Assert.Equal("Enemy", hit.Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, float.PositiveInfinity, false, "")]
+    [InlineData(0f, 0f, 1f, 8f, false, "")]
+    [InlineData(0f, 0f, 1f, 9f, true, "Fence")]
+    [InlineData(0f, 0f, 1f, float.PositiveInfinity, true, "Fence")]
+    [InlineData(0f, 0f, -1f, float.PositiveInfinity, false, "")]
+    public void RayLengthAndDirection(float dx, float dy, float dz, float maxDistance, bool hits, string name)
+    {
+        GameHarness h = FenceBehindEnemy();
+        bool found = h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), new Vector3(dx, dy, dz), out RaycastHit hit, maxDistance, LineOfSight);
+        Assert.Equal(hits, found);
+        if (hits)
+        {
+            Assert.Equal(name, hit.Collider.Name);
+        }
+    }
+
+    [Fact]
+    public void RayStartingInsideAVolumePassesThroughIt()
+    {
+        GameHarness h = FenceBehindEnemy();
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, 4), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal("Chest", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void ParticleQueriesFindCollidersOfTheMaskAndReportToTheEffectsObject()
+    {
+        GameHarness h = FenceBehindEnemy();
+        PhysicsSystem physics = h.Runtime.Physics;
+        int flameLayers = Layers.GetMask("ColliderForFireThrower");
+
+        Assert.True(physics.Linecast(new Vector3(0, 1, -3), new Vector3(0, 1, 3), out RaycastHit hit, flameLayers));
+        Assert.Equal("FlameTarget", hit.Collider.Name);
+        Assert.Equal("FlameTarget", physics.CheckSphere(new Vector3(0, 1.2f, 1.3f), 0.1f, flameLayers)?.Name);
+        Assert.Null(physics.CheckSphere(new Vector3(0, 1, 2), 0.1f));
+        Assert.Equal("Zone", physics.CheckSphere(new Vector3(0, 1, 2), 0.1f, includeTriggers: true)?.Name);
+
+        var found = new List<Collider>();
+        Assert.Equal(3, physics.OverlapSphere(new Vector3(0, 1, 0.6f), 1f, found, ~Layers.GetMask("Ground"), includeTriggers: true));
+
+        SceneObject effect = h.Create("Flame");
+        ParticleLog log = effect.AddComponent<ParticleLog>();
+        physics.SendParticleCollision(effect, hit.Collider.SceneObject);
+        Assert.Equal(new[] { "FlameTarget" }, log.Hits);
+    }
+
+    private sealed class ParticleLog : Component
+    {
+        public readonly List<string> Hits = new();
+
+        protected internal override void OnParticleCollision(SceneObject other) => Hits.Add(other.Name);
+    }
+}

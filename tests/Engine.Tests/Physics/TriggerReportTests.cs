@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerReportTests
+{
+    [Fact]
+    public void BodyWalkingThroughTriggerGetsEnterThenStaysThenOneExit()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", new Vector3(0, 1.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        TriggerLog zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
+        Rigidbody hero = PhysicsScene.Walker(h, "Hero", new Vector3(-4, 0, 0));
+        TriggerLog heroLog = hero.SceneObject.AddComponent<TriggerLog>();
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            hero.Velocity = new Vector3(3, hero.Velocity.Y, 0);
+            h.Step();
+        }
+
+        Assert.True(hero.Transform.Position.X > 4, $"the walker got to {hero.Transform.Position}");
+        List<string> seen = zoneLog.Entries.Where(e => e.EndsWith(":Hero")).ToList();
+        Assert.Equal("enter:Hero", seen[0]);
+        Assert.Equal("exit:Hero", seen[^1]);
+        Assert.All(seen.Skip(1).SkipLast(1), e => Assert.Equal("stay:Hero", e));
+        Assert.True(seen.Count > 10);
+
+        // one report per physics step, on consecutive steps
+        List<long> steps = zoneLog.Steps.Where((_, i) => zoneLog.Entries[i].EndsWith(":Hero")).ToList();
+        Assert.Equal(Enumerable.Range(0, steps.Count).Select(i => steps[0] + i), steps);
+
+        // the body's side hears the same story, and the zone never sees the ground it does not touch
+        Assert.Equal(seen.Select(e => e.Replace("Hero", "Zone")), heroLog.Entries);
+        Assert.DoesNotContain(zoneLog.Entries, e => e.EndsWith(":Ground"));
+    }
+
+    [Fact]
+    public void ReachTriggerOnABodyGetsAStayFromTheGroundOnEveryStep()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody hero = PhysicsScene.Walker(h, "Hero", new Vector3(0, 0, 0));
+        SceneObject reach = h.Create("Reach", hero.Transform);
+        reach.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        reach.AddComponent<SphereCollider>().IsTrigger = true;
+        reach.GetComponent<SphereCollider>()!.Radius = 1f;
+        TriggerLog log = reach.AddComponent<TriggerLog>();
+
+        h.Step(60);
+
+        long steps = h.Runtime.Physics.StepCount;
+        Assert.Equal(50, steps);
+        Assert.Equal("enter:Ground", log.Entries[0]);
+        Assert.Equal(Enumerable.Repeat("stay:Ground", (int)steps - 1), log.Entries.Skip(1));
+        Assert.Equal(Enumerable.Range(1, (int)steps).Select(i => (long)i), log.Steps);
+    }
+
+    [Theory]
+    [InlineData("deactivate object")]
+    [InlineData("switch collider off")]
+    public void LeavingPlayGivesNoExitAndComingBackGivesAFreshEnter(string how)
+    {
+        var h = new GameHarness();
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        TriggerLog log = zone.SceneObject.AddComponent<TriggerLog>();
+        BoxCollider target = PhysicsScene.Box(h, "Target", new Vector3(0.5f, 0, 0), Vector3.One);
+        h.Step(6);
+        Assert.Equal("enter:Target", log.Entries[0]);
+
+        void Switch(bool on)
+        {
+            if (how == "deactivate object")
+            {
+                target.SceneObject.SetActive(on);
+            }
+            else
+            {
+                target.Enabled = on;
+            }
+        }
+
+        Switch(false);
+        log.Entries.Clear();
+        h.Step(6);
+        Assert.Empty(log.Entries);
+
+        // it comes back at a new place, still inside the zone
+        target.Transform.Position = new Vector3(-0.5f, 0.5f, 0);
+        Switch(true);
+        h.Step(3);
+        Assert.Equal(new[] { "enter:Target", "stay:Target" }, log.Entries.Take(2));
+        Assert.Single(log.Entries, "enter:Target");
+    }
+
+    [Theory]
+    [InlineData("static zone, kinematic mover", true, false, true)]
+    [InlineData("static zone, mover without a body", true, false, false)]
+    [InlineData("moving zone, static solid", false, true, true)]
+    [InlineData("two triggers", true, true, true)]
+    public void EveryMotionPairingReportsEnterAndExit(string _, bool zoneIsTrigger, bool moverIsTrigger, bool moverHasKinematicBody)
+    {
+        var h = new GameHarness();
+        BoxCollider still = PhysicsScene.Box(h, "Still", Vector3.Zero, new Vector3(2, 2, 2), trigger: zoneIsTrigger);
+        TriggerLog stillLog = still.SceneObject.AddComponent<TriggerLog>();
+        BoxCollider mover = PhysicsScene.Box(h, "Mover", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: moverIsTrigger);
+        if (moverHasKinematicBody)
+        {
+            mover.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        TriggerLog moverLog = mover.SceneObject.AddComponent<TriggerLog>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // moved by its transform, as a tween does
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            h.Step();
+        }
+
+        Assert.Equal(1, stillLog.Count("enter:Mover"));
+        Assert.Equal(1, stillLog.Count("exit:Mover"));
+        Assert.True(stillLog.Count("stay:Mover") > 5);
+        Assert.Equal(stillLog.Entries.Select(e => e.Replace("Mover", "Still")), moverLog.Entries);
+    }
+
+    [Fact]
+    public void HandlerThatDeactivatesItsObjectStopsFurtherReportsForIt()
+    {
+        var h = new GameHarness();
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        zone.SceneObject.AddComponent<DeactivateOnEnter>();
+        TriggerLog log = zone.SceneObject.AddComponent<TriggerLog>();
+        PhysicsScene.Box(h, "A", Vector3.Zero, Vector3.One);
+        PhysicsScene.Box(h, "B", Vector3.Zero, Vector3.One);
+
+        h.Step(3);
+
+        Assert.False(zone.SceneObject.ActiveSelf);
+        Assert.Empty(log.Entries);
+        Assert.Equal(0, h.Runtime.Physics.TriggerPairCount);
+    }
+
+    private sealed class DeactivateOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
+    }
+}
