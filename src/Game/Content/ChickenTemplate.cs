@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -37,8 +38,16 @@ public static class ChickenTemplate
 
         // the item comes before the patrol: it resets the chicken's scale on activation before the patrol reads its points
 
+        // the patrol carries the chicken, so its body follows its transform
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 1f, 1f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
         HandPickedItem item = root.AddComponent<HandPickedItem>();
         item.ResourceType = ResourceType.Chicken;
+        item.Rigidbody = body;
+        item.BoxCollider = box;
         item.PoolObject = pool;
         item.PickDuration = PICK_DURATION;
         item.DistanceToPick = DISTANCE_TO_PICK;

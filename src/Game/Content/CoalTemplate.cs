@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -24,6 +25,9 @@ public static class CoalTemplate
         PoolObject pool = root.AddComponent<PoolObject>();
         Coal coal = root.AddComponent<Coal>();
         coal.PoolObject = pool;
+        SphereCollider body = root.AddComponent<SphereCollider>();
+        body.Radius = 1.1f;
+        body.Center = new System.Numerics.Vector3(0f, 0.6f, 0f);
         coal.StatesToDestroy = HITS;
         coal.ResourcesCount = PIECES_PER_HIT;
         coal.SpawnResourcesRadius = PIECE_RADIUS;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -15,12 +17,20 @@ public static class HandPickedTemplate
     /// <summary>Pick-up reach from the hero's picking point, world units.</summary>
     public const float DISTANCE_TO_PICK = 2f;
 
+    /// <summary>The piece's box in its own units (it lies at half scale).</summary>
+    public static readonly Vector3 BOX_SIZE = new(0.7f, 0.4f, 0.4f);
+
     public static SceneObject Build(ResourceType type)
     {
         var root = new SceneObject(NameOf(type));
         PoolObject pool = root.AddComponent<PoolObject>();
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.Size = BOX_SIZE;
         HandPickedItem item = root.AddComponent<HandPickedItem>();
         item.ResourceType = type;
+        item.Rigidbody = body;
+        item.BoxCollider = box;
         item.PoolObject = pool;
         item.PickDuration = PICK_DURATION;
         item.DistanceToPick = DISTANCE_TO_PICK;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -23,6 +24,9 @@ public static class RockTemplate
         PoolObject pool = root.AddComponent<PoolObject>();
         Rock rock = root.AddComponent<Rock>();
         rock.PoolObject = pool;
+        SphereCollider body = root.AddComponent<SphereCollider>();
+        body.Radius = 1f;
+        body.Center = new Vector3(0f, 0.8f, 0f);
         rock.RocksCount = PIECES_PER_HIT;
         rock.SpawnResourcesRadius = PIECE_RADIUS;
         rock.SpawnResourcesHeight = PIECE_HEIGHT;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -25,6 +26,12 @@ public static class TreeTemplate
         PoolObject pool = root.AddComponent<PoolObject>();
         Tree tree = root.AddComponent<Tree>();
         tree.PoolObject = pool;
+
+        // solid, so the hero walks round it, and what the hero's reach trigger sees
+        CapsuleCollider trunk = root.AddComponent<CapsuleCollider>();
+        trunk.Radius = 0.45f;
+        trunk.Height = 3f;
+        trunk.Center = new Vector3(0f, 1.5f, 0f);
         tree.ResourcesCount = PIECES_PER_HIT;
         tree.SpawnResourcesRadius = PIECE_RADIUS;
         tree.SpawnResourcesHeight = PIECE_HEIGHT;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
+using Engine.Physics;
 
 namespace Ringfence.Game;
 
@@ -19,6 +21,12 @@ public sealed class HandPickedItem : Component
     private ResourceType m_resourceType;
 
     [Setting]
+    private Rigidbody? m_rigidbody;
+
+    [Setting]
+    private BoxCollider? m_boxCollider;
+
+    [Setting]
     private PoolObject? m_poolObject;
 
     [Setting]
@@ -28,11 +36,25 @@ public sealed class HandPickedItem : Component
     private float m_distanceToPick;
 
     private bool m_picked;
+    private Chicken? m_chicken;
+    private ChickenMovement? m_chickenMovement;
 
     public ResourceType ResourceType
     {
         get => m_resourceType;
         internal set => m_resourceType = value;
+    }
+
+    public Rigidbody? Rigidbody
+    {
+        get => m_rigidbody;
+        internal set => m_rigidbody = value;
+    }
+
+    public BoxCollider? BoxCollider
+    {
+        get => m_boxCollider;
+        internal set => m_boxCollider = value;
     }
 
     public PoolObject? PoolObject
@@ -58,10 +80,32 @@ public sealed class HandPickedItem : Component
     /// <summary>True from the pick until the item is back in its pool.</summary>
     public bool Picked => m_picked;
 
+    protected override void Awake()
+    {
+        m_chicken = GetComponent<Chicken>();
+        m_chickenMovement = GetComponent<ChickenMovement>();
+    }
+
     protected override void OnEnable()
     {
         m_picked = false;
+        if (m_boxCollider is not null)
+        {
+            m_boxCollider.Enabled = true;
+        }
+
+        if (m_rigidbody is not null)
+        {
+            m_rigidbody.UseGravity = true;
+        }
+
         Transform.LocalScale = LYING_SCALE;
+    }
+
+    protected override void OnDisable()
+    {
+        // flight tweens still running would drag the item, once handed out again, towards an old goal
+        Transform.TweenKill();
     }
 
     protected override void Update()
@@ -86,21 +130,51 @@ public sealed class HandPickedItem : Component
 
     private void Picking(Character hero, Transform point)
     {
+        if (m_resourceType == ResourceType.Chicken)
+        {
+            SetPickUp(hero, true);
+
+            // the patrol would keep pulling the chicken back to its loop
+            m_chickenMovement?.StopPatrol();
+        }
+
         m_picked = true;
+        if (m_boxCollider is not null)
+        {
+            m_boxCollider.Enabled = false;
+        }
+
+        if (m_rigidbody is not null)
+        {
+            m_rigidbody.UseGravity = false;
+
+            // a falling piece keeps no speed of its own once it flies
+            m_rigidbody.Velocity = Vector3.Zero;
+        }
+
+        Transform.TweenMove(point.Position, m_pickDuration);
+        Transform.TweenScale(FLYING_SCALE, m_pickDuration);
     }
 
     private void Follow(Character hero, Transform point)
     {
+        // the goal moves with the hero, so a new flight starts every frame
+        Transform.TweenMove(point.Position, m_pickDuration);
         if (Vector3.Distance(point.Position, Transform.Position) < ARRIVE_DISTANCE)
         {
             if (m_resourceType == ResourceType.Chicken)
             {
                 Runtime.Log.Info("PickUp Animation");
-                GetComponent<Chicken>()?.DestroyChicken();
+                SetPickUp(hero, false);
+                m_chicken?.DestroyChicken();
             }
 
             hero.ResourceController.AddResource(m_resourceType);
             m_poolObject?.ReturnToPool();
         }
     }
+
+    // the hero's animation flags sit on the hero's own object
+    private static void SetPickUp(Character hero, bool isActive) =>
+        hero.GetComponent<AnimatorController>()?.SetBoolState(Animation.PickUp, isActive);
 }
