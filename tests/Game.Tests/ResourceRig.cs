@@ -49,6 +49,11 @@ internal sealed class ResourceRig
                 Pool(chickenTemplate ?? ChickenTemplate.Build(), 2),
             };
 
+            SceneObject ground = rt.CreateObject("Ground");
+            ground.Layer = Layers.NameToLayer("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+
             SceneObject heroObject = rt.CreateObject("Hero");
             heroObject.Transform.Position = heroAt ?? new Vector3(0f, 0f, -20f);
             resources = heroObject.AddComponent<ResourceController>();
