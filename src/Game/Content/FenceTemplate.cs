@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Motion;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -20,6 +21,8 @@ public static class FenceTemplate
 
     public const float HEIGHT = 0.9f;
 
+    public const float DEPTH = 0.35f;
+
     public static readonly System.Numerics.Vector4 DUST_COLOR = new(0.82f, 0.74f, 0.6f, 0.9f);
 
     /// <summary>The looks in resource type order: wood, rock, coal, chicken.</summary>
@@ -29,6 +32,13 @@ public static class FenceTemplate
     {
         var root = new SceneObject(NAME) { Layer = Layers.NameToLayer("Fence") };
         root.AddComponent<PoolObject>();
+
+        // a trigger: an unbuilt fence stops nobody, a built one meets the enemy that walks into it
+        BoxCollider body = root.AddComponent<BoxCollider>();
+        body.IsTrigger = true;
+        body.Size = new Vector3(WIDTH, HEIGHT, DEPTH);
+        body.Center = new Vector3(0f, HEIGHT * 0.5f, 0f);
+
         Fence fence = root.AddComponent<Fence>();
         fence.DistanceToBuild = DISTANCE_TO_BUILD;
         fence.BuildDuration = BUILD_DURATION;

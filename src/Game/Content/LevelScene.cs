@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
@@ -45,5 +47,10 @@ public static class LevelScene
     {
         SceneObject ground = runtime.CreateObject("Ground");
         ground.Layer = Layers.NameToLayer("Ground");
+
+        // a slab under the island: the hero's reach trigger always has something staying in it
+        BoxCollider slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(GROUND_RADIUS * 2f, 1f, GROUND_RADIUS * 2f);
+        slab.Center = new Vector3(0f, -0.5f, 0f);
     }
 }
