@@ -174,7 +174,10 @@ public sealed class HandPickedItem : Component
         }
     }
 
-    // the hero's animation flags sit on the hero's own object
-    private static void SetPickUp(Character hero, bool isActive) =>
-        hero.GetComponent<AnimatorController>()?.SetBoolState(Animation.PickUp, isActive);
+    private static void SetPickUp(Character hero, bool isActive)
+    {
+        // a hero without animation (a bare test rig) has no flags to set
+        AnimatorController? flags = hero.AnimatorController;
+        flags?.SetBoolState(Animation.PickUp, isActive);
+    }
 }
