@@ -74,6 +74,9 @@ public sealed class HandPickedItemTests
 
         // the stack's newest piece first: the farthest arrived last
         Assert.Equal(new[] { ResourceType.Coal, ResourceType.Rock, ResourceType.Wood }, rig.Resources.ResourceStack);
+
+        // pieces leave the hero's pick-up flag alone: only chickens drive it
+        Assert.False(rig.Animator.GetBool("PickUp"));
     }
 
     [Fact]
@@ -113,10 +116,12 @@ public sealed class HandPickedItemTests
         Assert.True(chicken.GetComponent<HandPickedItem>()!.Picked);
         Assert.Contains(chicken, rig.Chickens.ChickensList);
         Assert.Equal(Sequence.None, chicken.GetComponent<ChickenMovement>()!.Sequence);
+        Assert.True(rig.Animator.GetBool("PickUp"));
 
         rig.H.StepSeconds(0.15f);
         Assert.False(chicken.ActiveSelf);
         Assert.Equal(new[] { ResourceType.Chicken }, rig.Resources.ResourceStack);
+        Assert.False(rig.Animator.GetBool("PickUp"));
         Assert.Contains(rig.H.Log.Entries, e => e.Level == LogLevel.Info && e.Message == "PickUp Animation");
 
         // the spawner was ready, so the replacement comes after the placing delay, clear of the hero

@@ -20,6 +20,8 @@ internal sealed class ResourceRig
 
     public required ResourceController Resources { get; init; }
 
+    public Engine.Motion.Animator Animator => Hero.AnimatorController.Animator!;
+
     /// <summary>Builds the rig; every spawner maximum is 0 unless the caller sets one.</summary>
     public static ResourceRig Build(
         Action<ResourceSpawner>? nodes = null,
@@ -59,6 +61,13 @@ internal sealed class ResourceRig
             resources = heroObject.AddComponent<ResourceController>();
             hero = heroObject.AddComponent<Character>();
             hero.ResourceController = resources;
+            Engine.Motion.Animator animator = heroObject.AddComponent<Engine.Motion.Animator>();
+            animator.Definition = new Engine.Motion.AnimatorDefinition("Hero")
+                .AddBool("Run").AddBool("Attack").AddBool("PickUp")
+                .AddState("Idle", new Engine.Motion.AnimationClip("Idle", 1f, loop: true));
+            AnimatorController flags = heroObject.AddComponent<AnimatorController>();
+            flags.Animator = animator;
+            hero.AnimatorController = flags;
             SceneObject point = rt.CreateObject("PickingPoint", heroObject.Transform);
             point.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             hero.PickingPoint = point.Transform;
