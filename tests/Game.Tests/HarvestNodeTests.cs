@@ -40,9 +40,15 @@ public sealed class HarvestNodeTests
         rig.Reach.TargetList.Add(treeObject.Transform);
         Vector3 centre = treeObject.Transform.Position;
 
+        Engine.Motion.ParticleEffect effect = tree.DestructionParticle!;
         for (int hit = 1; hit <= TreeTemplate.STAGES; hit++)
         {
+            Vector3 stageAt = tree.StepsTransformList[TreeTemplate.STAGES - hit]!.Position;
             tree.Smash();
+
+            // the burst plays where the stage stood, the last one too, though the tree has left play
+            Assert.True(effect.IsPlaying && effect.SceneObject.ActiveInHierarchy);
+            ResourceRig.AssertNear(stageAt, effect.Transform.Position);
             for (int stage = 0; stage < TreeTemplate.STAGES; stage++)
             {
                 Assert.Equal(stage < TreeTemplate.STAGES - hit, tree.StepsTransformList[stage]!.SceneObject.ActiveSelf);
@@ -70,6 +76,7 @@ public sealed class HarvestNodeTests
         Assert.Same(treeObject, Assert.Single(rig.Spawner.TreesList));
         Assert.Equal(TreeTemplate.STAGES, tree.CurrentStatesToDestroy);
         Assert.All(tree.StepsTransformList, s => Assert.True(s!.SceneObject.ActiveSelf));
+        Assert.True(effect.Transform.IsChildOf(tree.Transform));
     }
 
     [Theory]

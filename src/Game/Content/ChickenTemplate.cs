@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 using Engine.Physics;
 
 namespace Ringfence.Game.Content;
@@ -63,7 +64,39 @@ public static class ChickenTemplate
         }
 
         movement.PatrolPoints = points;
+        BuildModel(root);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>Seconds of one pecking step: a peck of the head while the legs swing twice.</summary>
+    public const float PECK_CYCLE = 0.8f;
+
+    /// <summary>The hen's parts under the root (which lies at half scale, so these are in doubled units) and its pecking walk.</summary>
+    private static void BuildModel(SceneObject root)
+    {
+        // the chicken is placed a little below the ground line; its feet stand on the ground
+        var body = Part("Body", root.Transform, new Vector3(0f, 0.9f, 0f));
+        var head = Part("Head", body.Transform, new Vector3(0f, 0.45f, 0.45f));
+        Part("Comb", head.Transform, new Vector3(0f, 0.3f, 0f));
+        Part("Beak", head.Transform, new Vector3(0f, 0f, 0.3f));
+        Part("LegL", root.Transform, new Vector3(-0.18f, 0.45f, 0f));
+        Part("LegR", root.Transform, new Vector3(0.18f, 0.45f, 0f));
+
+        Animator animator = root.AddComponent<Animator>();
+        var peck = new AnimationClip("Peck", PECK_CYCLE, loop: true)
+            .Strike("Head", new Vector3(55f, 0f, 0f), peak: 0.3f)
+            .Swing("LegL", new Vector3(30f, 0f, 0f), cycles: 2f)
+            .Swing("LegR", new Vector3(30f, 0f, 0f), cycles: 2f, phase: 0.5f)
+            .Bob("Body", new Vector3(0f, 0.06f, 0f), cycles: 2f);
+        animator.Definition = new AnimatorDefinition("Chicken").AddState("Peck", peck);
+    }
+
+    private static SceneObject Part(string name, Transform parent, Vector3 at)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(parent, false);
+        part.Transform.LocalPosition = at;
+        return part;
     }
 }

@@ -41,6 +41,10 @@ public static class RockTemplate
         }
 
         rock.StepsTransformList = stages;
+
+        SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.6f, 0.6f, 0.62f, 1f));
+        effect.Transform.SetParent(root.Transform, false);
+        rock.DestructionParticle = effect.GetComponent<Engine.Motion.ParticleEffect>();
         root.SetActive(false);
         return root;
     }

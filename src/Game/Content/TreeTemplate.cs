@@ -46,6 +46,10 @@ public static class TreeTemplate
         }
 
         tree.StepsTransformList = stages;
+
+        SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.25f, 0.62f, 0.2f, 1f));
+        effect.Transform.SetParent(root.Transform, false);
+        tree.DestructionParticle = effect.GetComponent<Engine.Motion.ParticleEffect>();
         root.SetActive(false);
         return root;
     }
