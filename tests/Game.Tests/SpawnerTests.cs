@@ -70,7 +70,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void AKindWithMaximumZeroIsNeverPlaced()
+    public void AKindOrChickensWithMaximumZeroAreNeverPlaced()
     {
         ResourceRig rig = ResourceRig.Build(nodes: s => (s.MaxTreesCount, s.TreesSpawnFrequency) = (2, 0.1f));
         rig.H.StepSeconds(3f);
@@ -78,6 +78,8 @@ public sealed class SpawnerTests
         Assert.Empty(rig.Spawner.RocksList);
         Assert.Empty(rig.Spawner.CoalList);
         Assert.Empty(ResourceRig.InUse(ResourceSpawner.ROCK_POOL));
+        Assert.Empty(rig.Chickens.ChickensList);
+        Assert.Empty(ResourceRig.InUse(ChickenSpawner.POOL));
     }
 
     [Fact]
