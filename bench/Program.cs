@@ -12,5 +12,6 @@ EngineCoreBench.Run(table, quick);
 MotionBench.Run(table, quick);
 PhysicsBench.Run(table, quick);
 WindowBench.Run(table, quick);
+HeroBench.Run(table, quick);
 table.Print(Console.Out);
 return 0;

@@ -13,10 +13,10 @@ public static class GameWiring
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
-        runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
 
-        // the window tests still look at the demo; the level scene is registered beside it
-        return (Demo.DemoScene.NAME, new LevelStatus(runtime));
+        // the window host's demo stays reachable, but the level comes first
+        runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
+        return (LEVEL_SCENE, new LevelStatus(runtime));
     }
 
     /// <summary>Reads the running level: the template played, its outcome and the enemies left.</summary>

@@ -18,13 +18,13 @@ public sealed class CameraController : Component
     public Transform? Character
     {
         get => m_character;
-        internal set => m_character = value;
+        set => m_character = value;
     }
 
     public float FollowDuration
     {
         get => m_followDuration;
-        internal set => m_followDuration = value;
+        set => m_followDuration = value;
     }
 
     public Vector3 CameraOffset => m_cameraOffset;

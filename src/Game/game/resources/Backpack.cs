@@ -97,10 +97,7 @@ public sealed class Backpack : Component
 
     protected override void Awake()
     {
-        m_resourcesDictionary[(int)ResourceType.Wood] = WOOD_POOL;
-        m_resourcesDictionary[(int)ResourceType.Rock] = ROCK_POOL;
-        m_resourcesDictionary[(int)ResourceType.Coal] = COAL_POOL;
-        m_resourcesDictionary[(int)ResourceType.Chicken] = CHICKEN_POOL;
+        FillPoolNames();
 
         int needed = m_isSortedResources ? 3 : 2;
         if (m_spawnPoints.Length < needed)
@@ -155,8 +152,22 @@ public sealed class Backpack : Component
         }
     }
 
+    private void FillPoolNames()
+    {
+        m_resourcesDictionary[(int)ResourceType.Wood] = WOOD_POOL;
+        m_resourcesDictionary[(int)ResourceType.Rock] = ROCK_POOL;
+        m_resourcesDictionary[(int)ResourceType.Coal] = COAL_POOL;
+        m_resourcesDictionary[(int)ResourceType.Chicken] = CHICKEN_POOL;
+    }
+
     private void Place(ResourceType resource, Stack<SceneObject> stack, Transform point)
     {
+        if (m_resourcesDictionary.Count == 0)
+        {
+            // a piece added while the scene is still being built, before this component woke
+            FillPoolNames();
+        }
+
         SceneObject piece = PoolManager.GetObject(m_resourcesDictionary[(int)resource], point.Position, Quaternion.Identity)!;
         stack.Push(piece);
         piece.Transform.SetParent(Transform, worldPositionStays: true);
