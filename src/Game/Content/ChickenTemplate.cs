@@ -90,6 +90,7 @@ public static class ChickenTemplate
             .Swing("LegR", new Vector3(30f, 0f, 0f), cycles: 2f, phase: 0.5f)
             .Bob("Body", new Vector3(0f, 0.06f, 0f), cycles: 2f);
         animator.Definition = new AnimatorDefinition("Chicken").AddState("Peck", peck);
+        ResourceLooks.Chicken(root);
     }
 
     private static SceneObject Part(string name, Transform parent, Vector3 at)

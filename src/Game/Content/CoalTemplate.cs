@@ -32,6 +32,7 @@ public static class CoalTemplate
         coal.ResourcesCount = PIECES_PER_HIT;
         coal.SpawnResourcesRadius = PIECE_RADIUS;
         coal.SpawnResourcesHeight = PIECE_HEIGHT;
+        ResourceLooks.Coal(root);
         root.Transform.LocalScale = new System.Numerics.Vector3(START_SCALE);
         root.SetActive(false);
         return root;

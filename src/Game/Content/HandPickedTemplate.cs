@@ -34,6 +34,7 @@ public static class HandPickedTemplate
         item.PoolObject = pool;
         item.PickDuration = PICK_DURATION;
         item.DistanceToPick = DISTANCE_TO_PICK;
+        ResourceLooks.Piece(root, type);
         root.SetActive(false);
         return root;
     }

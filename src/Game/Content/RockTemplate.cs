@@ -36,11 +36,12 @@ public static class RockTemplate
         {
             var stage = new SceneObject($"Boulder{i}");
             stage.Transform.SetParent(root.Transform, false);
-            stage.Transform.LocalPosition = new Vector3(0f, 0.5f + (i * 0.8f), 0f);
+            stage.Transform.LocalPosition = new Vector3(0f, 0.55f + (i * 0.95f) - (i * i * 0.12f), 0f);
             stages[i] = stage.Transform;
         }
 
         rock.StepsTransformList = stages;
+        ResourceLooks.Rock(stages);
 
         SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.6f, 0.6f, 0.62f, 1f));
         effect.Transform.SetParent(root.Transform, false);

@@ -41,11 +41,12 @@ public static class TreeTemplate
         {
             var stage = new SceneObject($"Crown{i}");
             stage.Transform.SetParent(root.Transform, false);
-            stage.Transform.LocalPosition = new Vector3(0f, 1.4f + (i * 0.9f), 0f);
+            stage.Transform.LocalPosition = new Vector3(0f, 2.1f + (i * 0.85f), 0f);
             stages[i] = stage.Transform;
         }
 
         tree.StepsTransformList = stages;
+        ResourceLooks.Tree(root, stages);
 
         SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.25f, 0.62f, 0.2f, 1f));
         effect.Transform.SetParent(root.Transform, false);
