@@ -40,6 +40,9 @@ public static class LevelScene
 
         // the towers' arrows, cores and fireballs
         pools.AddRange(DefenceContent.PoolEntries());
+
+        // trees, rocks, coal, their dropped pieces and chickens
+        ResourcePools.AddTo(pools);
         return pools.ToArray();
     }
 

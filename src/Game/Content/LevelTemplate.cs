@@ -22,6 +22,9 @@ public static class LevelTemplate
         controller.FenceCount = fenceCount;
         controller.FenceFrequency = fenceFrequency;
 
+        // trees, rocks, coal and chickens
+        LevelResources.AddTo(root);
+
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
 
