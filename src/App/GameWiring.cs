@@ -14,9 +14,10 @@ public static class GameWiring
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
 
-        // the window host's demo stays reachable, but the level comes first
+        // the window host's demo stays: its traced run is what the window smoke tests look at; otherwise the level comes first
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
-        return (LEVEL_SCENE, new LevelStatus(runtime));
+        string first = Demo.DemoTrace.Wanted ? Demo.DemoScene.NAME : LEVEL_SCENE;
+        return (first, new LevelStatus(runtime));
     }
 
     /// <summary>Reads the running level: the template played, its outcome and the enemies left.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Ringfence.Game.Content;
 
@@ -12,18 +13,40 @@ public static class LevelScene
     /// <summary>Fences taken at scene start: enough for the widest ring, so laying it never grows the pool.</summary>
     public const int FENCE_POOL_COUNT = 24;
 
-    /// <summary>Radius of the green island, world units.</summary>
+    /// <summary>Radius of the green island, world units (the play area is about 10 around the chest).</summary>
     public const float GROUND_RADIUS = 11f;
+
+    public const float BEACH_RADIUS = 12.5f;
+
+    /// <summary>Where the hero starts: outside the ring, on the camera's side.</summary>
+    public static readonly Vector3 HERO_START = new(0f, 0f, -5.5f);
+
+    /// <summary>Camera position relative to the hero; kept by the soft follow.</summary>
+    public static readonly Vector3 CAMERA_OFFSET = new(0f, 13f, -10f);
+
+    public const float CAMERA_FIELD_OF_VIEW = 55f;
+
+    public const float CAMERA_FOLLOW_DURATION = 0.35f;
 
     public static void Build(Runtime runtime)
     {
+        RenderSettings.Reset();
+
         // pools first: the level asks for its fences as soon as it is created
         var poolSetup = runtime.CreateObject("PoolSetup").AddComponent<PoolSetup>();
         poolSetup.pools = PoolTable();
 
         BuildGround(runtime);
 
+        // the hero before the manager: it must have registered itself by the time the level lays its fences
+        SceneObject hero = runtime.Instantiate(HeroTemplate.Build(), HERO_START, Quaternion.Identity);
+        hero.SetActive(true);
+        BuildCamera(runtime, hero.Transform);
+
+        UIManager hud = HudTemplate.Build(runtime);
+
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
+        manager.UIManager = hud;
         manager.Levels = new List<SceneObject> { Level0Template.Build(), Level1Template.Build(), Level2Template.Build() };
     }
 
@@ -33,6 +56,10 @@ public static class LevelScene
         var pools = new List<PoolManager.PoolPart>
         {
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
+            Pool(BackpackWoodFenceTemplate.Build(), BackpackWoodFenceTemplate.POOL_COUNT),
+            Pool(BackpackRockFenceTemplate.Build(), BackpackRockFenceTemplate.POOL_COUNT),
+            Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
+            Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
         };
         return pools.ToArray();
     }
@@ -47,7 +74,26 @@ public static class LevelScene
 
         // a slab under the island: the hero's reach trigger always has something staying in it
         BoxCollider slab = ground.AddComponent<BoxCollider>();
-        slab.Size = new Vector3(GROUND_RADIUS * 2f, 1f, GROUND_RADIUS * 2f);
+        slab.Size = new Vector3(BEACH_RADIUS * 2f, 1f, BEACH_RADIUS * 2f);
         slab.Center = new Vector3(0f, -0.5f, 0f);
+
+        Shapes.Add(ground, "Beach", Primitives.Disc(BEACH_RADIUS, 64), Palette.Sand, new Vector3(0f, -0.02f, 0f));
+        Shapes.Add(ground, "Grass", Primitives.Disc(GROUND_RADIUS, 64), Palette.Grass, Vector3.Zero);
+    }
+
+    private static void BuildCamera(Runtime runtime, Transform hero)
+    {
+        SceneObject cameraObject = runtime.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MAIN_CAMERA_TAG;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 200f;
+        cameraObject.Transform.Position = hero.Position + CAMERA_OFFSET;
+        cameraObject.Transform.LookAt(hero.Position);
+
+        CameraController follow = cameraObject.AddComponent<CameraController>();
+        follow.Character = hero;
+        follow.FollowDuration = CAMERA_FOLLOW_DURATION;
     }
 }
