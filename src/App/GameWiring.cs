@@ -14,10 +14,9 @@ public static class GameWiring
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
 
-        // the window host's demo stays: its traced run is what the window smoke tests look at; otherwise the level comes first
+        // the window host's demo stays reachable (--scene Demo); the level comes first
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
-        string first = Demo.DemoTrace.Wanted ? Demo.DemoScene.NAME : LEVEL_SCENE;
-        return (first, new LevelStatus(runtime));
+        return (options.Scene ?? LEVEL_SCENE, new LevelStatus(runtime));
     }
 
     /// <summary>Reads the running level: the template played, its outcome and the enemies left.</summary>

@@ -61,6 +61,9 @@ public static class LevelScene
             Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
             Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
         };
+
+        // the enemies, their blood and their markers
+        pools.AddRange(EnemyContent.PoolEntries());
         return pools.ToArray();
     }
 
