@@ -22,6 +22,7 @@ public static class LevelScene
         poolSetup.pools = PoolTable();
 
         BuildGround(runtime);
+        HeroPlacement.Build(runtime);
 
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
         manager.Levels = new List<SceneObject> { Level0Template.Build(), Level1Template.Build(), Level2Template.Build() };
@@ -34,6 +35,7 @@ public static class LevelScene
         {
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
         };
+        pools.AddRange(HeroPlacement.Pools());
         return pools.ToArray();
     }
 
