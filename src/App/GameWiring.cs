@@ -16,7 +16,7 @@ public static class GameWiring
 
         // the window host's demo stays reachable, but the level comes first
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
-        return (LEVEL_SCENE, new LevelStatus(runtime));
+        return (options.Scene ?? LEVEL_SCENE, new LevelStatus(runtime));
     }
 
     /// <summary>Reads the running level: the template played, its outcome and the enemies left.</summary>

@@ -36,6 +36,9 @@ public static class LevelScene
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
         };
         pools.AddRange(HeroPlacement.Pools());
+
+        // the enemies, their blood and their markers
+        pools.AddRange(EnemyContent.PoolEntries());
         return pools.ToArray();
     }
 

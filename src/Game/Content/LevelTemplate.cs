@@ -25,6 +25,9 @@ public static class LevelTemplate
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
 
+        // the level's enemies, set up for this level
+        EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, name);
+
         if (WITH_STAND_INS)
         {
             AddStandIns(root);
