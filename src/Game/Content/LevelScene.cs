@@ -37,6 +37,7 @@ public static class LevelScene
         poolSetup.pools = PoolTable();
 
         BuildGround(runtime);
+        HeroPlacement.Build(runtime);
 
         // the hero before the manager: it must have registered itself by the time the level lays its fences
         SceneObject hero = runtime.Instantiate(HeroTemplate.Build(), HERO_START, Quaternion.Identity);
@@ -61,6 +62,7 @@ public static class LevelScene
             Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
             Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
         };
+        pools.AddRange(HeroPlacement.Pools());
 
         // the enemies, their blood and their markers
         pools.AddRange(EnemyContent.PoolEntries());
