@@ -49,10 +49,6 @@ public static class HudTemplate
 
         SceneObject playable = Screen(runtime, root, "PlayableScreen");
 
-        // the stick appears wherever a drag starts on the open screen; the keys drive it too
-        SceneObject stick = Screen(runtime, playable, "Joystick");
-        stick.AddComponent<Joystick>();
-
         SceneObject panel = Image(runtime, playable, "CounterPanel", PANEL_COLOR);
         Place(panel, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 96f), new Vector2(0.5f, 1f));
         UIText caption = Text(runtime, panel, "Caption", "Enemies", 22f, Color.White);

@@ -18,16 +18,6 @@ public static class LevelScene
 
     public const float BEACH_RADIUS = 12.5f;
 
-    /// <summary>Where the hero starts: outside the ring, on the camera's side.</summary>
-    public static readonly Vector3 HERO_START = new(0f, 0f, -5.5f);
-
-    /// <summary>Camera position relative to the hero; kept by the soft follow.</summary>
-    public static readonly Vector3 CAMERA_OFFSET = new(0f, 13f, -10f);
-
-    public const float CAMERA_FIELD_OF_VIEW = 55f;
-
-    public const float CAMERA_FOLLOW_DURATION = 0.35f;
-
     public static void Build(Runtime runtime)
     {
         RenderSettings.Reset();
@@ -37,12 +27,9 @@ public static class LevelScene
         poolSetup.pools = PoolTable();
 
         BuildGround(runtime);
-        HeroPlacement.Build(runtime);
 
-        // the hero before the manager: it must have registered itself by the time the level lays its fences
-        SceneObject hero = runtime.Instantiate(HeroTemplate.Build(), HERO_START, Quaternion.Identity);
-        hero.SetActive(true);
-        BuildCamera(runtime, hero.Transform);
+        // the hero (with its camera and joystick) before the manager: it must have registered itself by the time the level lays its fences
+        HeroPlacement.Build(runtime);
 
         UIManager hud = HudTemplate.Build(runtime);
 
@@ -57,11 +44,9 @@ public static class LevelScene
         var pools = new List<PoolManager.PoolPart>
         {
             Pool(FenceTemplate.Build(), FENCE_POOL_COUNT),
-            Pool(BackpackWoodFenceTemplate.Build(), BackpackWoodFenceTemplate.POOL_COUNT),
-            Pool(BackpackRockFenceTemplate.Build(), BackpackRockFenceTemplate.POOL_COUNT),
-            Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
-            Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
         };
+
+        // the pieces on the hero's back
         pools.AddRange(HeroPlacement.Pools());
 
         // the enemies, their blood and their markers
@@ -84,21 +69,5 @@ public static class LevelScene
 
         Shapes.Add(ground, "Beach", Primitives.Disc(BEACH_RADIUS, 64), Palette.Sand, new Vector3(0f, -0.02f, 0f));
         Shapes.Add(ground, "Grass", Primitives.Disc(GROUND_RADIUS, 64), Palette.Grass, Vector3.Zero);
-    }
-
-    private static void BuildCamera(Runtime runtime, Transform hero)
-    {
-        SceneObject cameraObject = runtime.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MAIN_CAMERA_TAG;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 200f;
-        cameraObject.Transform.Position = hero.Position + CAMERA_OFFSET;
-        cameraObject.Transform.LookAt(hero.Position);
-
-        CameraController follow = cameraObject.AddComponent<CameraController>();
-        follow.Character = hero;
-        follow.FollowDuration = CAMERA_FOLLOW_DURATION;
     }
 }
