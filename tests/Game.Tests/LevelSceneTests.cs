@@ -39,6 +39,8 @@ public sealed class LevelSceneTests
         Assert.Equal((int)MathF.Ceiling(Level0Template.FENCE_COUNT), laid);
         Assert.True(laid <= LevelScene.FENCE_POOL_COUNT, "the ring fits the pool without growing it");
         Assert.Equal(1f, h.TimeScale);
+        Assert.True(manager.IsEnemiesCountSet);
+        Assert.Equal(manager.CurrentEnemiesCount.ToString(System.Globalization.CultureInfo.InvariantCulture), manager.UIManager!.CounterText!.Text);
         Assert.DoesNotContain(h.Log.Entries, e => e.Level != Engine.Logging.LogLevel.Info);
     }
 
