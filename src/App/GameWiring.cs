@@ -14,7 +14,7 @@ public static class GameWiring
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
 
-        // the window host's demo stays reachable, but the level comes first
+        // the window host's demo stays reachable (--scene Demo); the level comes first
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
         return (options.Scene ?? LEVEL_SCENE, new LevelStatus(runtime));
     }

@@ -3,11 +3,7 @@ namespace Ringfence.Game;
 /// <summary>The enemies' calls into the HUD and the hero, in one place.</summary>
 internal static class EnemyHud
 {
-    public static void UpdateCounter(GameManager manager)
-    {
-        // the HUD's counter label arrives with the HUD's text; until then the count lives in the manager only
-        _ = manager;
-    }
+    public static void UpdateCounter(GameManager manager) => manager.UIManager?.UpdateCounter();
 
     public static void LoadWinScreen(GameManager manager) => manager.UIManager?.LoadWinScreen();
 
