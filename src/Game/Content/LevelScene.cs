@@ -39,6 +39,12 @@ public static class LevelScene
 
         // the enemies, their blood and their markers
         pools.AddRange(EnemyContent.PoolEntries());
+
+        // the towers' arrows, cores and fireballs
+        pools.AddRange(DefenceContent.PoolEntries());
+
+        // trees, rocks, coal, their dropped pieces and chickens
+        ResourcePools.AddTo(pools);
         return pools.ToArray();
     }
 

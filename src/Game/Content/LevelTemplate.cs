@@ -22,11 +22,17 @@ public static class LevelTemplate
         controller.FenceCount = fenceCount;
         controller.FenceFrequency = fenceFrequency;
 
+        // trees, rocks, coal and chickens
+        LevelResources.AddTo(root);
+
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
 
         // the level's enemies, set up for this level
         EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, name);
+
+        // the four towers and their cages
+        DefenceContent.AddDefences(root);
 
         if (WITH_STAND_INS)
         {
