@@ -30,6 +30,9 @@ public sealed class EnemyLevelTests
 
         LevelController level = h.Runtime.FindObjectOfType<LevelController>()!;
         h.Step();
+
+        // nobody plays: the hero beside the chest would otherwise hit the enemies that reach it
+        GameManager.Character?.TurnOffCharacter();
         Assert.Equal(EnemyWave.LEVEL0.MaxEnemyCount, manager.CurrentEnemiesCount);
         Assert.True(h.StepUntil(() => level.IsDefeat, 60 * 60));
         Assert.True(manager.UIManager!.IsDefeatShown);

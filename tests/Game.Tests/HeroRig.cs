@@ -69,21 +69,25 @@ public sealed class HeroRig
         return new HeroRig(h, hero!);
     }
 
-    /// <summary>A smashable stand-in that counts its hits, with a solid-free trigger-visible box collider.</summary>
+    /// <summary>A smashable stand-in that counts its hits, on a trigger box; an enemy one also carries a switched-off <see cref="Enemy"/>.</summary>
     public HitCounter Target(string name, Vector3 at, bool enemy = false)
     {
         SceneObject obj = H.Create(name);
+        obj.SetActive(false);
         obj.Transform.Position = at;
-        if (enemy)
-        {
-            obj.Layer = Layers.NameToLayer("Enemy");
-        }
-
         BoxCollider box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.4f, 1f, 0.4f);
         box.Center = new Vector3(0, 0.5f, 0);
         box.IsTrigger = true;
-        return obj.AddComponent<HitCounter>();
+        HitCounter counter = obj.AddComponent<HitCounter>();
+        if (enemy)
+        {
+            obj.Layer = Layers.NameToLayer("Enemy");
+            obj.AddComponent<Enemy>().Enabled = false;
+        }
+
+        obj.SetActive(true);
+        return counter;
     }
 
     private static PoolManager.PoolPart Pool(SceneObject template) => new() { prefab = template.GetComponent<PoolObject>(), count = 2 };

@@ -25,6 +25,7 @@ public sealed class TargetChoiceTests
     private static SceneObject Thing(GameHarness h, string name, Vector3 at, bool smashable = true, bool enemy = false)
     {
         SceneObject obj = h.Create(name);
+        obj.SetActive(false);
         obj.Transform.Position = at;
         if (smashable)
         {
@@ -33,9 +34,10 @@ public sealed class TargetChoiceTests
 
         if (enemy)
         {
-            obj.Layer = Layers.NameToLayer("Enemy");
+            obj.AddComponent<Enemy>().Enabled = false;
         }
 
+        obj.SetActive(true);
         return obj;
     }
 

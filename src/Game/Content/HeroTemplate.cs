@@ -37,6 +37,9 @@ public static class HeroTemplate
     /// <summary>Height of one piece in a backpack column.</summary>
     public const float PIECE_HEIGHT = 0.24f;
 
+    /// <summary>Space puts a test piece on the hero's back, Enter takes the top one off (a hook for trying fences and cages).</summary>
+    public const bool DEBUG_KEYS = true;
+
     /// <summary>Unsorted: one stack of everything, so fences can take the newest piece.</summary>
     public const bool SORTED_RESOURCES = false;
 
@@ -105,6 +108,7 @@ public static class HeroTemplate
         resources.Backpack = backpack;
         backpack.ResourceController = resources;
         feeder.ResourceController = resources;
+        feeder.KeysEnabled = DEBUG_KEYS;
 
         root.SetActive(false);
         return root;

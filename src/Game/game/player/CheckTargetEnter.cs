@@ -7,8 +7,6 @@ namespace Ringfence.Game;
 /// <summary>On the hero's reach trigger: lists the smashable things inside and makes the nearest the hero's target.</summary>
 public sealed class CheckTargetEnter : Component
 {
-    private static readonly int s_enemyLayer = Layers.NameToLayer("Enemy");
-
     [Setting]
     private bool m_isEnemyTarget = true;
 
@@ -32,7 +30,7 @@ public sealed class CheckTargetEnter : Component
     /// <summary>A collider of that object entered the reach.</summary>
     internal void ListEntered(SceneObject obj)
     {
-        if (!m_isEnemyTarget && IsEnemy(obj))
+        if (!m_isEnemyTarget && obj.GetComponent<Enemy>() is not null)
         {
             return;
         }
@@ -80,7 +78,4 @@ public sealed class CheckTargetEnter : Component
 
         character.Target = candidate.IsAlive() ? candidate : null;
     }
-
-    // enemies stand on their own collision layer
-    private static bool IsEnemy(SceneObject obj) => obj.Layer == s_enemyLayer;
 }
