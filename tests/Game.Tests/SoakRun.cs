@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Prefs;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game.Tests;
+
+/// <summary>
+/// Plays the level scene for a long time the way a player would: a won level is continued through the win screen's
+/// button, a lost one replayed through the defeat screen's. Between frames it watches the pools and the heap.
+/// </summary>
+public sealed class SoakRun
+{
+    /// <summary>Enemies the stand-in defender strikes down once they are this close to the chest.</summary>
+    public const float DEFENDER_REACH = 8f;
+
+    private readonly Dictionary<string, int> m_poolPeak = new(StringComparer.Ordinal);
+    private readonly List<PoolObject> m_enemies = new();
+    private GameManager? m_manager;
+    private bool m_isButtonPressed;
+
+    public SoakRun(PreferenceStore? prefs = null, bool defend = true)
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        Harness = new GameHarness(seed: 7, prefs: prefs);
+        Defend = defend;
+        Harness.LoadScene(LevelScene.NAME, LevelScene.Build);
+    }
+
+    public GameHarness Harness { get; }
+
+    /// <summary>When on, every enemy that comes within <see cref="DEFENDER_REACH"/> of the chest is struck down.</summary>
+    public bool Defend { get; set; }
+
+    public int Wins { get; private set; }
+
+    public int Losses { get; private set; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Template index of every level started, in order (the first scene included).</summary>
+    public List<int> LevelsPlayed { get; } = new();
+
+    /// <summary>"MaxEnemies" at the start of every level, in order.</summary>
+    public List<int> MaxEnemiesPlayed { get; } = new();
+
+    /// <summary>Largest instance count each pool reached in one scene.</summary>
+    public IReadOnlyDictionary<string, int> PoolPeak => m_poolPeak;
+
+    /// <summary>Steps until the condition holds or the frame limit is reached; true when it held.</summary>
+    public bool RunUntil(Func<SoakRun, bool> done, long maxFrames, Action<SoakRun>? everySecond = null)
+    {
+        for (long i = 0; i < maxFrames; i++)
+        {
+            if (done(this))
+            {
+                return true;
+            }
+
+            Step();
+            if (everySecond is not null && Frames % 60 == 0)
+            {
+                everySecond(this);
+            }
+        }
+
+        return done(this);
+    }
+
+    /// <summary>One frame: play, then press the end screen's button when one shows.</summary>
+    public void Step()
+    {
+        GameManager? manager = GameManager.Instance;
+        if (manager is not null && !ReferenceEquals(manager, m_manager))
+        {
+            // a new scene: its manager has chosen the level
+            m_manager = manager;
+            m_isButtonPressed = false;
+            LevelsPlayed.Add(manager.CurrentLevel);
+            MaxEnemiesPlayed.Add(manager.GetMaxEnemies());
+        }
+
+        if (Defend)
+        {
+            StrikeNearEnemies();
+        }
+
+        Harness.Step();
+        Frames++;
+        WatchPools();
+
+        // the reload happens at the end of the next frame: the button is pressed once per scene
+        UIManager? hud = GameManager.Instance?.UIManager;
+        if (m_isButtonPressed || !hud.IsAlive())
+        {
+            return;
+        }
+
+        if (hud!.IsWinShown)
+        {
+            Wins++;
+            m_isButtonPressed = true;
+            hud.ContinueButton!.Click();
+        }
+        else if (hud.IsDefeatShown)
+        {
+            Losses++;
+            m_isButtonPressed = true;
+            hud.ReplayButton!.Click();
+        }
+    }
+
+    /// <summary>Errors and warnings logged so far.</summary>
+    public List<LogEntry> Problems()
+    {
+        var found = new List<LogEntry>();
+        foreach (LogEntry e in Harness.Log.Entries)
+        {
+            if (e.Level != LogLevel.Info)
+            {
+                found.Add(e);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Instances in every pool of the scene now running.</summary>
+    public int PoolTotal()
+    {
+        int total = 0;
+        PoolManager.PoolPart[]? pools = PoolManager.Pools;
+        if (pools is not null)
+        {
+            foreach (PoolManager.PoolPart part in pools)
+            {
+                total += part.ferula?.objects.Count ?? 0;
+            }
+        }
+
+        return total;
+    }
+
+    /// <summary>Live managed heap after a full collection.</summary>
+    public static long HeapAfterCollect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private void WatchPools()
+    {
+        PoolManager.PoolPart[]? pools = PoolManager.Pools;
+        if (pools is null)
+        {
+            return;
+        }
+
+        foreach (PoolManager.PoolPart part in pools)
+        {
+            int count = part.ferula?.objects.Count ?? 0;
+            if (!m_poolPeak.TryGetValue(part.name, out int peak) || count > peak)
+            {
+                m_poolPeak[part.name] = count;
+            }
+        }
+    }
+
+    // A stand-in for a player who defends well: any enemy inside the reach is hit once, which kills it.
+    private void StrikeNearEnemies()
+    {
+        PoolManager.PoolPart[]? pools = PoolManager.Pools;
+        if (pools is null || GameManager.Instance is null)
+        {
+            return;
+        }
+
+        m_enemies.Clear();
+        foreach (PoolManager.PoolPart part in pools)
+        {
+            if (part.name == EnemyTemplate.NAME && part.ferula is not null)
+            {
+                m_enemies.AddRange(part.ferula.objects);
+            }
+        }
+
+        foreach (PoolObject e in m_enemies)
+        {
+            if (e.SceneObject.ActiveInHierarchy && new Vector2(e.Transform.Position.X, e.Transform.Position.Z).Length() < DEFENDER_REACH)
+            {
+                e.GetComponent<Enemy>()!.Smash();
+            }
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using Engine.Logging;
+using Engine.Prefs;
+using Xunit.Abstractions;
+
+namespace Ringfence.Game.Tests;
+
+/// <summary>
+/// Long play: consecutive levels won and continued, and an hour of the replay level with many enemies. The short
+/// forms run with every test run; RINGFENCE_SOAK=long runs the full lengths (ten levels, an hour of game time).
+/// </summary>
+[Collection(GameCollection.NAME)]
+[Trait("Category", "Soak")]
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    private const int FRAMES_PER_SECOND = 60;
+
+    // far less than one level scene keeps alive, far more than the caches that warm up
+    private const long HEAP_SLACK = 4L * 1024 * 1024;
+
+    private static bool IsLong => string.Equals(Environment.GetEnvironmentVariable("RINGFENCE_SOAK"), "long", StringComparison.OrdinalIgnoreCase);
+
+    [Fact]
+    public void ConsecutiveLevelsAreWonAndContinuedWithGrowingEnemies()
+    {
+        int levels = IsLong ? 10 : 3;
+        var run = new SoakRun();
+        long heapAfterFirst = 0;
+
+        // done once the level after the last win has started
+        Assert.True(run.RunUntil(r => r.LevelsPlayed.Count > levels, levels * 20L * 60 * FRAMES_PER_SECOND, r =>
+        {
+            if (heapAfterFirst == 0 && r.Wins == 1)
+            {
+                heapAfterFirst = SoakRun.HeapAfterCollect();
+            }
+        }), $"only {run.Wins} of {levels} levels won in {run.Frames} frames ({run.Losses} lost)");
+        long heapAtEnd = SoakRun.HeapAfterCollect();
+        output.WriteLine($"{run.Wins} levels in {run.Frames} frames; templates {string.Join(",", run.LevelsPlayed)}; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
+            + $"heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
+
+        Assert.Equal(0, run.Losses);
+        Assert.Equal(levels, run.Wins);
+        Assert.Empty(run.Problems());
+
+        // the progression: templates 0, 1, 2, then 2 again with 30, 36, ... enemies
+        int[] expectedTemplates = new int[levels + 1];
+        int[] expectedMax = new int[levels + 1];
+        for (int i = 0; i <= levels; i++)
+        {
+            expectedTemplates[i] = Math.Min(i, GameManager.REPLAY_LEVEL);
+            expectedMax[i] = i <= GameManager.REPLAY_LEVEL ? 0 : 30 + (6 * (i - 3));
+        }
+
+        Assert.Equal(expectedTemplates, run.LevelsPlayed);
+        Assert.Equal(expectedMax, run.MaxEnemiesPlayed);
+        Assert.Equal(levels, run.Harness.Prefs.GetInt(GameManager.LEVEL_KEY));
+
+        // the scenes left behind are gone: the heap does not keep a copy of every level played
+        Assert.True(heapAtEnd - heapAfterFirst < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterFirst) / 1024} KiB over {levels - 1} levels");
+    }
+
+    [Fact]
+    public void AnHourOfTheReplayLevelWithManyEnemiesStaysBounded()
+    {
+        long frames = (IsLong ? 60L : 4L) * 60 * FRAMES_PER_SECOND;
+        long warmup = frames / 6;
+        var prefs = PreferenceStore.InMemory(new Log(console: false));
+        prefs.SetInt(GameManager.LEVEL_KEY, GameManager.REPLAY_LEVEL);
+        prefs.SetInt(GameManager.MAX_ENEMIES_KEY, 300);
+        var run = new SoakRun(prefs);
+
+        long heapAfterWarmup = 0;
+        Dictionary<string, int>? peaksAtHalf = null;
+        run.RunUntil(r => r.Frames >= frames, frames, r =>
+        {
+            if (r.Frames == warmup)
+            {
+                heapAfterWarmup = SoakRun.HeapAfterCollect();
+            }
+            else if (r.Frames == frames / 2)
+            {
+                peaksAtHalf = new Dictionary<string, int>(r.PoolPeak);
+            }
+        });
+
+        long heapAtEnd = SoakRun.HeapAfterCollect();
+        output.WriteLine($"{run.Frames} frames: {run.Wins} won, {run.Losses} lost; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
+            + $"heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
+
+        Assert.Empty(run.Problems());
+        Assert.All(run.LevelsPlayed, level => Assert.Equal(GameManager.REPLAY_LEVEL, level));
+        Assert.Equal(300, run.MaxEnemiesPlayed[0]);
+
+        // once the level's peak is reached no pool grows further
+        Assert.Equal(peaksAtHalf, run.PoolPeak);
+        Assert.True(heapAtEnd - heapAfterWarmup < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterWarmup) / 1024} KiB after warm-up");
+    }
+
+    private static string Describe(IReadOnlyDictionary<string, int> peaks)
+    {
+        var parts = new List<string>();
+        foreach (KeyValuePair<string, int> p in peaks)
+        {
+            parts.Add($"{p.Key}={p.Value}");
+        }
+
+        return string.Join(" ", parts);
+    }
+}
