@@ -12,6 +12,9 @@ public sealed class PreferenceStore
     private const string FLOATS = "floats";
     private const string STRINGS = "strings";
 
+    /// <summary>Largest preference file read or written (1 MiB); a larger one is set aside as unreadable.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private readonly SortedDictionary<string, object> m_values = new(StringComparer.Ordinal);
     private readonly Log m_log;
     private bool m_dirty;
@@ -101,6 +104,13 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(dir);
             byte[] bytes = Serialize();
+            if (bytes.Length > MAX_FILE_BYTES)
+            {
+                // the next start would set such a file aside and lose everything: keep the last good file instead
+                m_log.Error($"Cannot save preferences to '{FilePath}': they take {bytes.Length} bytes, more than the {MAX_FILE_BYTES} a preference file may hold; the file on disk is left as it was.");
+                return;
+            }
+
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -114,6 +124,29 @@ public sealed class PreferenceStore
         {
             m_log.Error($"Cannot save preferences to '{FilePath}': {e.Message}");
             TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is on disk beside it (".corrupt"), for a value found unusable after loading;
+    /// returns the copy's path, or why there is none.
+    /// </summary>
+    public string KeepAside()
+    {
+        if (FilePath is null)
+        {
+            return "(in memory, nothing kept)";
+        }
+
+        string corrupt = FilePath + ".corrupt";
+        try
+        {
+            File.Copy(FilePath, corrupt, overwrite: true);
+            return corrupt;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(could not be copied: " + e.Message + ")";
         }
     }
 
@@ -162,8 +195,16 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            DeleteStaleTemporaryFiles(path);
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
+                return;
+            }
+
+            if (info.Length > MAX_FILE_BYTES)
+            {
+                SetAside(path, $"the file holds {info.Length} bytes, more than the {MAX_FILE_BYTES} a preference file may hold");
                 return;
             }
 
@@ -202,20 +243,49 @@ public sealed class PreferenceStore
             return;
         }
 
-        string corrupt = path + ".corrupt";
-        try
-        {
-            File.Copy(path, corrupt, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            corrupt = "(could not be copied: " + e.Message + ")";
-        }
+        SetAside(path, string.Join("; ", problems));
+    }
 
+    private void SetAside(string path, string problems)
+    {
+        string corrupt = KeepAside();
         m_dirty = true;
-        m_log.Warning($"Preferences '{path}': {string.Join("; ", problems)}. "
+        m_log.Warning($"Preferences '{path}': {problems}. "
             + (m_values.Count == 0 ? "Starting with empty preferences" : $"Kept {m_values.Count} readable values")
             + $"; the file was kept as '{corrupt}'.");
+    }
+
+    // A process killed while saving leaves its temporary file behind; those of processes no longer running are removed.
+    private static void DeleteStaleTemporaryFiles(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (dir is null || !Directory.Exists(dir))
+        {
+            return;
+        }
+
+        string prefix = $".{Path.GetFileName(path)}.";
+        foreach (string temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+        {
+            string pid = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+            if (int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id != Environment.ProcessId && !IsRunning(id))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private void ReadSection(JsonProperty section, List<string> problems)

@@ -33,14 +33,16 @@ public sealed class CoreInstaller : Installer<CoreInstaller>
     /// <summary>Runs when a context is about to run its installers.</summary>
     public static void OnPreInstallProjectContext(ApplicationContext context)
     {
+        var core = new CoreInstaller();
         var plain = new List<InstallerBase>(context.PlainInstallers);
-        plain.Insert(0, new CoreInstaller());
+        plain.Insert(0, core);
         context.PlainInstallers = plain;
 
         CoreLoaderConfigs configs;
         if (context.Runtime is { } runtime)
         {
             configs = CoreLoaderConfigs.Load(runtime.Resources, context.Catalog, context.Log);
+            core.SimulationConfig = TovraAdsSimulationConfig.Load(runtime.Resources, context.Log);
         }
         else
         {
@@ -59,13 +61,16 @@ public sealed class CoreInstaller : Installer<CoreInstaller>
         context.InstallerTemplates = templates;
     }
 
+    /// <summary>The simulated ads' settings; the defaults when no asset was loaded.</summary>
+    public TovraAdsSimulationConfig SimulationConfig { get; set; } = new();
+
     public override void InstallBindings()
     {
         SignalBusInstaller.InstallInto(Container);
         Container.BindFactory<MacroCommandType, MacroCommand?, MacroCommandsFactory, CustomMacroCommandsFactory>();
         Container.BindFactory<SequenceCommand, SequenceCommand.Factory>();
         Container.BindFactory<ParallelCommand, ParallelCommand.Factory>();
-        Container.BindInstance(new TovraAdsSimulationConfig());
+        Container.BindInstance(SimulationConfig);
 
         // The allow-list of stored type names is shared, so that callers can add their own data types to it.
         Container.Bind<StorageTypeAllowList, StorageTypeAllowList>(BindScope.Single);

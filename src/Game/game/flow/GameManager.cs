@@ -121,9 +121,15 @@ public sealed class GameManager : Component
         m_currentLevel = prefs.GetInt(LEVEL_KEY);
         if (m_currentLevel < 0)
         {
-            Runtime.Log.Warning($"Preference '{LEVEL_KEY}' holds {m_currentLevel}, below 0; starting again from level 0.");
+            Runtime.Log.Warning($"Preferences '{prefs.FilePath ?? "(in memory)"}': field '{LEVEL_KEY}' holds {m_currentLevel}, below 0; starting again from level 0. The file was kept as '{prefs.KeepAside()}'.");
             m_currentLevel = 0;
             prefs.SetInt(LEVEL_KEY, 0);
+        }
+        else if (m_currentLevel == int.MaxValue)
+        {
+            // no player wins that many levels: the file was edited or damaged. The value stays sound: NextLevel
+            // keeps it at its largest value instead of overflowing, and the replay template is played.
+            Runtime.Log.Warning($"Preferences '{prefs.FilePath ?? "(in memory)"}': field '{LEVEL_KEY}' holds {int.MaxValue}, the largest value it can hold; it stays there. The file was kept as '{prefs.KeepAside()}'.");
         }
 
         if (m_currentLevel >= m_levels.Count)
