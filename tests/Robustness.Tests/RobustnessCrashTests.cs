@@ -39,21 +39,24 @@ public sealed class RobustnessCrashTests : IDisposable
             Assert.Equal(onDisk, int.Parse(start[1], CultureInfo.InvariantCulture));
             Assert.Equal("0", start[2]);
 
-            Thread.Sleep(random.Next(0, 40));
+            // a random moment: during the first save, or a little after the first few (in the middle of the next one)
+            int lastReported = onDisk;
+            int wait = random.Next(0, 4);
+            for (int saved = 0; saved < wait; saved++)
+            {
+                lastReported = Saved(p.StandardOutput.ReadLine(), lastReported);
+            }
+
+            Thread.Sleep(random.Next(0, 3));
             p.Kill();
             p.WaitForExit();
-            string rest = p.StandardOutput.ReadToEnd();
+            foreach (string line in p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                lastReported = Saved(line, lastReported);
+            }
+
             string errors = p.StandardError.ReadToEnd();
             Assert.True(errors.Length == 0, $"kill {i}: the helper wrote errors: {errors}");
-
-            int lastReported = onDisk;
-            foreach (string line in rest.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.StartsWith("saved ", StringComparison.Ordinal))
-                {
-                    lastReported = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
-                }
-            }
 
             int level = ReadWholeFile(prefs, i, onDisk);
 
@@ -69,6 +72,9 @@ public sealed class RobustnessCrashTests : IDisposable
         Assert.InRange(Directory.GetFiles(m_dir, ".prefs.json.*.tmp").Length, 0, 1);
         Assert.True(killedMidRun > kills / 2, $"only {killedMidRun} of {kills} kills came after a save");
     }
+
+    private static int Saved(string? line, int before) =>
+        line is not null && line.StartsWith("saved ", StringComparison.Ordinal) ? int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture) : before;
 
     // The file as a whole: it parses, holds the level with its matching filler and nothing else is half-written.
     private static int ReadWholeFile(string path, int kill, int before)

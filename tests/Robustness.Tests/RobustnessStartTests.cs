@@ -31,8 +31,8 @@ public sealed class RobustnessStartTests : IClassFixture<RobustnessStartTests.Ga
         {
             // case, file content, what the one warning must say, the template then played
             { "empty", Array.Empty<byte>(), "the file is empty", 0 },
-            { "truncated JSON", Utf8("{\"ints\": {\"Level\": 2, \"MaxEnemies\": 3"), "not valid JSON", 0 },
-            { "binary garbage", garbage, "not valid JSON", 0 },
+            { "truncated JSON", Utf8("{\"ints\": {\"Level\": 2, \"MaxEnemies\": 3"), "not valid JSON at field 'ints.MaxEnemies'", 0 },
+            { "binary garbage", garbage, "not valid JSON at field '(top level)'", 0 },
             { "a string for an integer", Utf8("{\"ints\": {\"Level\": \"2\", \"MaxEnemies\": 0}}"), "field 'ints.Level' holds a string", 0 },
             { "a negative Level", Utf8("{\"ints\": {\"Level\": -4, \"MaxEnemies\": 0}}"), "field 'Level' holds -4, below 0", 0 },
             { "the largest Level", Utf8("{\"ints\": {\"Level\": 2147483647, \"MaxEnemies\": 0}}"), "field 'Level' holds 2147483647", 2 },

@@ -235,7 +235,7 @@ public sealed class PreferenceStore
         catch (JsonException e)
         {
             m_values.Clear();
-            problems.Add(bytes.Length == 0 ? "the file is empty" : $"it is not valid JSON ({e.Message})");
+            problems.Add(bytes.Length == 0 ? "the file is empty" : $"it is not valid JSON at field '{FieldAt(bytes)}' ({e.Message})");
         }
 
         if (problems.Count == 0)
@@ -321,6 +321,50 @@ public sealed class PreferenceStore
                     break;
             }
         }
+    }
+
+    // The member being read where the text stops making sense ("ints.Level"), or "(top level)".
+    private static string FieldAt(byte[] bytes)
+    {
+        var path = new List<string>();
+        string? pending = null;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 16 });
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        pending = reader.GetString();
+                        break;
+                    case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                        path.Add(pending ?? "[]");
+                        pending = null;
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        path.RemoveAt(path.Count - 1);
+                        pending = null;
+                        break;
+                    default:
+                        pending = null;
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // the reader stopped here: what was read so far is where
+        }
+
+        if (pending is not null)
+        {
+            path.Add(pending);
+        }
+
+        // the outermost entry stands for the top-level object itself
+        string field = path.Count <= 1 ? string.Empty : string.Join(".", path.GetRange(1, path.Count - 1));
+        return field.Length == 0 ? "(top level)" : field;
     }
 
     private static string Describe(JsonElement v) => v.ValueKind switch
