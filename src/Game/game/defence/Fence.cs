@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Logging;
 using Engine.Motion;
 
 namespace Ringfence.Game;
 
 /// <summary>One segment of the ring: raised from the hero's newest piece when the hero walks up to it; a built fence stops one enemy.</summary>
-public sealed class Fence : Component, IEnemyTarget
+public sealed class Fence : Component, IEnemyTarget, ITemplateCheck
 {
     /// <summary>The tilt a torn-down look waits in, ready to be raised again.</summary>
     public static readonly Vector3 FALLEN_ANGLES = new(-20f, 0f, 0f);
@@ -117,6 +118,28 @@ public sealed class Fence : Component, IEnemyTarget
         if (Vector3.Distance(m_player!.Transform.Position, Transform.Position) < m_distanceToBuild)
         {
             BuildFence();
+        }
+    }
+
+    void ITemplateCheck.CheckTemplate(string template, Log log)
+    {
+        // every kind the hero can carry can end up on top of the stack and raise this fence
+        for (ResourceType type = ResourceType.Wood; type <= ResourceType.Chicken; type++)
+        {
+            if (LookOf(type) is null)
+            {
+                log.Error($"{TemplateChecks.Where(this, template)}: field 'm_fenceList' has no look for {type} (index {(int)type}); a fence raised from a {type} piece would show nothing.");
+            }
+        }
+
+        if (!(m_distanceToBuild > 0f))
+        {
+            log.Error($"{TemplateChecks.Where(this, template)}: field 'm_distanceToBuild' is {m_distanceToBuild}; it must be more than 0 for the hero to raise the fence.");
+        }
+
+        if (!(m_buildDuration >= 0f))
+        {
+            log.Error($"{TemplateChecks.Where(this, template)}: field 'm_buildDuration' is {m_buildDuration}; it must be 0 or more.");
         }
     }
 

@@ -137,6 +137,15 @@ public sealed class GameManager : Component
             m_currentLevel = REPLAY_LEVEL;
         }
 
+        // every level template is checked at scene start, not only the one played now
+        foreach (SceneObject level in m_levels)
+        {
+            if (level is not null)
+            {
+                TemplateChecks.CheckAll(level, Runtime.Log);
+            }
+        }
+
         if (m_currentLevel < m_levels.Count)
         {
             // templates are kept inactive; the level in play is switched on as it is created

@@ -36,9 +36,14 @@ public sealed class PoolSetup : Component
             {
                 Runtime.Log.Error($"PoolSetup on '{Name}': entry {i} ('{pools[i].name}') has no template (field 'prefab'); it gets no pool.");
             }
-            else if (pools[i].count < 1)
+            else
             {
-                Runtime.Log.Error($"PoolSetup on '{Name}': pool '{pools[i].name}' has count {pools[i].count} (field 'count'); every pool needs at least 1.");
+                if (pools[i].count < 1)
+                {
+                    Runtime.Log.Error($"PoolSetup on '{Name}': pool '{pools[i].name}' has count {pools[i].count} (field 'count'); every pool needs at least 1.");
+                }
+
+                TemplateChecks.CheckAll(pools[i].prefab!.SceneObject, Runtime.Log);
             }
         }
     }

@@ -1,10 +1,11 @@
 using Engine;
+using Engine.Logging;
 using Engine.Physics;
 
 namespace Ringfence.Game;
 
 /// <summary>The store that feeds one tower: takes the hero's pieces of its type on entry and shows one slot per piece.</summary>
-public sealed class Cage : Component
+public sealed class Cage : Component, ITemplateCheck
 {
     [Setting]
     private ResourceType m_rersourceType = ResourceType.Null;
@@ -66,6 +67,31 @@ public sealed class Cage : Component
             // a capacity above the slot count would fail deep in play; say so now and keep to the slots there are
             Runtime.Log.Error($"Cage on '{Name}': field 'm_maxResources' is {m_maxResources} but 'm_resourcesList' has {m_resourcesList.Count} slots; the capacity is cut to {m_resourcesList.Count}.");
             m_maxResources = m_resourcesList.Count;
+        }
+    }
+
+    void ITemplateCheck.CheckTemplate(string template, Log log)
+    {
+        string where = TemplateChecks.Where(this, template);
+        if (m_rersourceType is < ResourceType.Wood or > ResourceType.Chicken)
+        {
+            log.Error($"{where}: field 'm_rersourceType' is {m_rersourceType}; a cage takes Wood, Rock, Coal or Chicken.");
+        }
+
+        for (int i = 0; i < m_resourcesList.Count; i++)
+        {
+            if (m_resourcesList[i] is null)
+            {
+                log.Error($"{where}: field 'm_resourcesList' has no slot object at index {i}.");
+            }
+        }
+
+        if (m_maxResources < 0 || m_maxResources > m_resourcesList.Count)
+        {
+            // the template is corrected too, so that the cages made from it start sound and are not reported again
+            int cut = Math.Clamp(m_maxResources, 0, m_resourcesList.Count);
+            log.Error($"{where}: field 'm_maxResources' is {m_maxResources} but 'm_resourcesList' has {m_resourcesList.Count} slots; the capacity is set to {cut}.");
+            m_maxResources = cut;
         }
     }
 

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Logging;
 using Engine.Timing;
 
 namespace Ringfence.Game;
 
 /// <summary>Keeps up to a set number of chickens walking about, placing one at a time on free spots outside the centre.</summary>
-public sealed class ChickenSpawner : Component
+public sealed class ChickenSpawner : Component, ITemplateCheck
 {
     public const string POOL = "Chicken";
 
@@ -60,6 +61,25 @@ public sealed class ChickenSpawner : Component
     {
         get => m_maxSpawnDistance;
         internal set => m_maxSpawnDistance = value;
+    }
+
+    void ITemplateCheck.CheckTemplate(string template, Log log)
+    {
+        string where = TemplateChecks.Where(this, template);
+        ResourceSpawner.CheckCount(log, where, "m_maxChickensCount", m_maxChickensCount);
+        ResourceSpawner.CheckPause(log, where, "m_spawnFrequency", m_spawnFrequency);
+        if (!(m_maxSpawnDistance > CENTRE_CLEARANCE))
+        {
+            log.Error($"{where}: field 'm_maxSpawnDistance' is {m_maxSpawnDistance}; chickens keep {CENTRE_CLEARANCE} from the centre, so it must be more than that.");
+            return;
+        }
+
+        int room = TemplateChecks.RingCapacity(CENTRE_CLEARANCE, m_maxSpawnDistance, CLEARANCE);
+        if (m_maxChickensCount > room)
+        {
+            log.Error($"{where}: field 'm_maxChickensCount' is {m_maxChickensCount}, but the ring from {CENTRE_CLEARANCE} to {m_maxSpawnDistance} (field 'm_maxSpawnDistance') "
+                + $"holds at most {room} chickens {CLEARANCE} apart.");
+        }
     }
 
     /// <summary>Places one chicken: a short delay, the placement, then the pause before the next spawn.</summary>

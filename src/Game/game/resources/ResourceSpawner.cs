@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Logging;
 using Engine.Timing;
 
 namespace Ringfence.Game;
@@ -9,7 +10,7 @@ namespace Ringfence.Game;
 /// Keeps the level stocked with rocks, trees and coal deposits: one new node of a kind at a time, on a free spot of the
 /// ring between the centre clearance and the placement radius, with a pause after each.
 /// </summary>
-public sealed class ResourceSpawner : Component
+public sealed class ResourceSpawner : Component, ITemplateCheck
 {
     public const string ROCK_POOL = "Rock";
     public const string TREE_POOL = "Tree";
@@ -118,6 +119,41 @@ public sealed class ResourceSpawner : Component
     {
         get => m_towerTransforms;
         internal set => m_towerTransforms = value;
+    }
+
+    void ITemplateCheck.CheckTemplate(string template, Log log)
+    {
+        string where = TemplateChecks.Where(this, template);
+        CheckCount(log, where, "m_maxRocksCount", m_maxRocksCount);
+        CheckCount(log, where, "m_maxTreesCount", m_maxTreesCount);
+        CheckCount(log, where, "m_maxCoalCount", m_maxCoalCount);
+        CheckPause(log, where, "m_rocksSpawnFrequency", m_rocksSpawnFrequency);
+        CheckPause(log, where, "m_treesSpawnFrequency", m_treesSpawnFrequency);
+        CheckPause(log, where, "m_coalSpawnFrequency", m_coalSpawnFrequency);
+
+        long nodes = (long)Math.Max(0, m_maxRocksCount) + Math.Max(0, m_maxTreesCount) + Math.Max(0, m_maxCoalCount);
+        int room = TemplateChecks.RingCapacity(CENTRE_CLEARANCE, PLACEMENT_RADIUS, CLEARANCE);
+        if (nodes > room)
+        {
+            log.Error($"{where}: fields 'm_maxRocksCount' + 'm_maxTreesCount' + 'm_maxCoalCount' ask for {nodes} nodes, but the ring from {CENTRE_CLEARANCE} to {PLACEMENT_RADIUS} "
+                + $"holds at most {room} nodes {CLEARANCE} apart; the rest would never find a spot.");
+        }
+    }
+
+    internal static void CheckCount(Log log, string where, string field, int value)
+    {
+        if (value < 0)
+        {
+            log.Error($"{where}: field '{field}' is {value}; it must be 0 or more.");
+        }
+    }
+
+    internal static void CheckPause(Log log, string where, string field, float value)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value))
+        {
+            log.Error($"{where}: field '{field}' is {value}; a pause must be a finite number of seconds, 0 or more.");
+        }
     }
 
     /// <summary>Places one rock and pauses.</summary>
