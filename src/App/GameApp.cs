@@ -66,6 +66,11 @@ public static class GameApp
     private static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status)
     {
         var host = new HeadlessHost(runtime);
+        if (options.Autoplay)
+        {
+            host.BeforeFrame += new Ringfence.Game.Bot.AutoplayBot().BeforeFrame;
+        }
+
         long limit = options.Frames ?? HEADLESS_FRAME_LIMIT;
         long warmup = Math.Min(WARMUP_FRAMES, limit / 2);
         long allocatedAfterWarmup = 0;

@@ -46,6 +46,11 @@ public static class WindowRunner
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,
         });
+        if (options.Autoplay)
+        {
+            host.BeforeFrame += new Ringfence.Game.Bot.AutoplayBot().BeforeFrame;
+        }
+
         host.Run();
         if (options.ScreenshotPath is not null && host.ScreenshotSaved)
         {
