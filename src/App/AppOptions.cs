@@ -20,6 +20,9 @@ public sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The scene to start in instead of the level (for instance "Demo").</summary>
+    public string? Scene { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
