@@ -2,7 +2,7 @@ namespace Engine.Replay;
 
 /// <summary>
 /// The replay file's layout (little-endian). Header: the magic "RPLY", the format version (u16), the game version
-/// (string), the seed (u32), the starting preferences (string), the screen width and height (varints). Then records,
+/// (string), the seed (u32), the starting preferences (string), the first scene (string), the screen width and height (varints). Then records,
 /// each a tag byte: a run (varint frame count, flags, the joystick's two values as float bits, the start values when
 /// they differ, the keys when any), an event (varint frame, kind, a button path for clicks), a hash (varint frame,
 /// varint part count, each part a varint name index, the name when new, and a u64), and the end (varint total frames).

@@ -1,6 +1,6 @@
 namespace Engine.Replay;
 
-/// <summary>What a run starts from: the game build, the seed, the starting preference values and the screen size.</summary>
+/// <summary>What a run starts from: the game build, the seed, the starting preference values, the first scene and the screen size.</summary>
 public sealed record ReplayHeader
 {
     /// <summary>The format this build writes and reads.</summary>
@@ -14,6 +14,9 @@ public sealed record ReplayHeader
 
     /// <summary>The preference store's JSON text as it stood before the first scene.</summary>
     public string Preferences { get; init; } = string.Empty;
+
+    /// <summary>The scene the run began in (empty: the game's usual first scene).</summary>
+    public string Scene { get; init; } = string.Empty;
 
     public int ScreenWidth { get; init; }
 

@@ -84,6 +84,7 @@ internal sealed class ReplayReader
         string game = String("the game version");
         uint seed = BinaryPrimitives.ReadUInt32LittleEndian(Take(4, "the seed"));
         string prefs = String("the starting preferences");
+        string scene = String("the first scene");
         long width = Varint("the screen width");
         long height = Varint("the screen height");
         if (width > 65535 || height > 65535)
@@ -91,7 +92,7 @@ internal sealed class ReplayReader
             throw Fail($"the screen size {width}x{height} is not a window size", m_at);
         }
 
-        return new ReplayHeader { FormatVersion = version, GameVersion = game, Seed = seed, Preferences = prefs, ScreenWidth = (int)width, ScreenHeight = (int)height };
+        return new ReplayHeader { FormatVersion = version, GameVersion = game, Seed = seed, Preferences = prefs, Scene = scene, ScreenWidth = (int)width, ScreenHeight = (int)height };
     }
 
     private long ReadRun(ReplayFile file, long frames, int at)

@@ -18,6 +18,7 @@ public sealed class ReplayWriter : IDisposable
         WriteString(header.GameVersion);
         m_writer.Write(header.Seed);
         WriteString(header.Preferences);
+        WriteString(header.Scene);
         m_writer.Write7BitEncodedInt64(Math.Max(0, header.ScreenWidth));
         m_writer.Write7BitEncodedInt64(Math.Max(0, header.ScreenHeight));
     }
