@@ -173,7 +173,7 @@ internal sealed class ReplayReader
         long count = Varint("a hash's part count");
         if (count > (m_bytes.Length - m_at) / 9)
         {
-            throw Fail($"a hash of {count} parts, more than the rest of the file can hold", at);
+            throw Fail($"truncated at byte {m_bytes.Length}, or damaged: a hash of {count} parts needs more than the {m_bytes.Length - m_at} bytes left", at);
         }
 
         var parts = new StateHashPart[count];
@@ -292,7 +292,7 @@ internal sealed class ReplayReader
     }
 
     private ReplayFormatException Truncated(string what, int at) =>
-        new(m_name, $"truncated at byte {m_bytes.Length}, inside {what} that begins at byte {at}");
+        new(m_name, $"truncated at byte {m_bytes.Length}, inside {what} (which begins at byte {at})");
 
     private ReplayFormatException Fail(string problem, int at) => new(m_name, problem, at);
 }
