@@ -159,6 +159,7 @@ public static class ReplayRunner
             report.Add("replayFrames", player.Frames);
             report.Add("hashesCompared", player.HashesCompared);
             report.Add("replayMatches", player.FirstMismatch is null);
+            report.Add("replayEvents", file.Events.Count);
             stdout.WriteLine(report.ToJson());
         }
 
