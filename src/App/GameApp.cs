@@ -16,6 +16,13 @@ public static class GameApp
 
     public static int Run(AppOptions options, TextWriter stdout)
     {
+        if (!options.Headless && !WindowRunner.HasDisplay())
+        {
+            // the window library would crash the process inside window creation
+            Console.Error.WriteLine(WindowRunner.NO_DISPLAY);
+            return 2;
+        }
+
         using var log = new Log();
         string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
         log.AttachFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "ringfence.log"));
@@ -35,13 +42,7 @@ public static class GameApp
         try
         {
             runtime.LoadSceneNow(firstScene);
-            if (!options.Headless)
-            {
-                log.Error("The window host is not available in this build; run with --headless.");
-                return 2;
-            }
-
-            RunReport report = RunHeadless(runtime, options, status);
+            RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status);
             if (options.Report)
             {
                 stdout.WriteLine(report.ToJson());

@@ -11,7 +11,10 @@ public static class GameWiring
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
         runtime.Scenes.Register(LEVEL_SCENE, static _ => { });
-        return (LEVEL_SCENE, new PrefsStatus(runtime));
+        runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
+
+        // the demo stands in for the level until the game's scene exists
+        return (Demo.DemoScene.NAME, new PrefsStatus(runtime));
     }
 
     private sealed class PrefsStatus(Runtime runtime) : IGameStatus

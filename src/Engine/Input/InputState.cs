@@ -1,8 +1,12 @@
+using System.Numerics;
+
 namespace Engine.Input;
 
 /// <summary>Input of this frame as the host saw it: the joystick's two axes and the pointer.</summary>
 public sealed class InputState
 {
+    private uint m_keys;
+
     /// <summary>Joystick horizontal value in -1..1 (right positive).</summary>
     public float Horizontal { get; set; }
 
@@ -16,5 +20,44 @@ public sealed class InputState
     {
         Horizontal = Math.Clamp(horizontal, -1f, 1f);
         Vertical = Math.Clamp(vertical, -1f, 1f);
+    }
+
+
+    /// <summary>Pointer (mouse or first touch) position in screen pixels, origin at the bottom left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True while the pointer button is held (or a finger touches).</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>True in the frame the pointer went up.</summary>
+    public bool PointerReleased { get; set; }
+
+    public bool IsKeyDown(InputKey key) => (m_keys & (1u << (int)key)) != 0;
+
+    public void SetKey(InputKey key, bool down)
+    {
+        uint bit = 1u << (int)key;
+        m_keys = down ? m_keys | bit : m_keys & ~bit;
+    }
+
+    /// <summary>Sets the pointer for this frame; pressed and released follow from the previous down state.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPressed = down && !PointerDown;
+        PointerReleased = !down && PointerDown;
+        PointerDown = down;
+        PointerPosition = position;
+    }
+
+    /// <summary>Releases every key and the pointer (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        m_keys = 0;
+        PointerReleased = PointerDown;
+        PointerPressed = false;
+        PointerDown = false;
     }
 }

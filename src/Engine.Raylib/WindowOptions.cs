@@ -1,0 +1,25 @@
+namespace Engine.Raylib;
+
+/// <summary>How the window host opens and runs the window.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Ringfence";
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public long? MaxFrames { get; init; }
+
+    /// <summary>Save the final frame here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Most game time one frame may advance, so nothing jumps after a stall.</summary>
+    public float MaxFrameSeconds { get; init; } = 0.1f;
+
+    /// <summary>Frames before allocations are counted (for the run report).</summary>
+    public long WarmupFrames { get; init; } = 600;
+}

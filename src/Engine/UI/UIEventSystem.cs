@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI once per frame, before other components: a press on a button (or on a graphic
+/// that is a raycast target) is taken by the UI, and a release over the pressed button clicks it. Presses the UI
+/// does not take are left for the joystick.
+/// </summary>
+public sealed class UIEventSystem : EngineSystem
+{
+    private readonly List<Canvas> m_sorted = new();
+    private long m_processedFrame = -1;
+    private UIButton? m_pressed;
+
+    /// <summary>True when this frame's press landed on the UI.</summary>
+    public bool PressTakenByUI { get; private set; }
+
+    /// <summary>True while the pointer is held after a press the UI took.</summary>
+    public bool PointerHeldByUI { get; private set; }
+
+    /// <summary>Handles this frame's pointer; later calls in the same frame do nothing.</summary>
+    public void Process()
+    {
+        long frame = Runtime.Clock.FrameCount;
+        if (frame == m_processedFrame)
+        {
+            return;
+        }
+
+        m_processedFrame = frame;
+        InputState input = Runtime.Input;
+        PressTakenByUI = false;
+        if (input.PointerPressed)
+        {
+            UIButton? button = HitTest(input.PointerPosition, out bool blocked);
+            PressTakenByUI = blocked;
+            PointerHeldByUI = blocked;
+            m_pressed = button;
+            if (button is not null)
+            {
+                button.IsPressed = true;
+            }
+        }
+
+        if (input.PointerReleased || !input.PointerDown)
+        {
+            UIButton? pressed = m_pressed;
+            m_pressed = null;
+            PointerHeldByUI = false;
+            if (pressed is not null)
+            {
+                pressed.IsPressed = false;
+                if (input.PointerReleased && pressed.IsActiveAndEnabled && pressed.Interactable && pressed.Rect.GetPixelRect().Contains(input.PointerPosition))
+                {
+                    pressed.Click();
+                }
+            }
+        }
+    }
+
+    /// <summary>The topmost interactable button under the point; <paramref name="blocked"/> also counts graphics that are raycast targets.</summary>
+    public UIButton? HitTest(Vector2 point, out bool blocked)
+    {
+        m_sorted.Clear();
+        IReadOnlyList<Canvas> canvases = Runtime.GetSystem<RenderRegistry>().Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            // stable insertion by sort order: later canvases of the same order are on top
+            Canvas c = canvases[i];
+            int at = m_sorted.Count;
+            while (at > 0 && m_sorted[at - 1].SortOrder > c.SortOrder)
+            {
+                at--;
+            }
+
+            m_sorted.Insert(at, c);
+        }
+
+        for (int i = m_sorted.Count - 1; i >= 0; i--)
+        {
+            if (Hit(m_sorted[i].Transform, point, out UIButton? button))
+            {
+                blocked = true;
+                m_sorted.Clear();
+                return button;
+            }
+        }
+
+        m_sorted.Clear();
+        blocked = false;
+        return null;
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        m_pressed = null;
+        PointerHeldByUI = false;
+    }
+
+    private static bool Hit(Transform t, Vector2 point, out UIButton? button)
+    {
+        button = null;
+        SceneObject o = t.SceneObject;
+        if (!o.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        // children are drawn after (on top of) their parent, later siblings after earlier ones
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            if (Hit(t.GetChild(i), point, out button))
+            {
+                return true;
+            }
+        }
+
+        if (o.TryGetComponent(out UIButton b) && b.IsActiveAndEnabled && b.Interactable && b.Rect.GetPixelRect().Contains(point))
+        {
+            button = b;
+            return true;
+        }
+
+        if (o.TryGetComponent(out UIGraphic g) && g.IsActiveAndEnabled && g.RaycastTarget && g.Rect.GetPixelRect().Contains(point))
+        {
+            return true;
+        }
+
+        return false;
+    }
+}

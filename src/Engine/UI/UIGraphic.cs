@@ -1,0 +1,34 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Something the UI draws inside the object's <see cref="UIRect"/>; switching the component off hides it.</summary>
+public abstract class UIGraphic : Component
+{
+    [Setting]
+    private Color m_color = Color.White;
+
+    [Setting]
+    private bool m_raycastTarget;
+
+    private UIRect? m_rect;
+
+    public Color Color
+    {
+        get => m_color;
+        set => m_color = value;
+    }
+
+    /// <summary>When true, a press on it is taken by the UI and never reaches the joystick.</summary>
+    public bool RaycastTarget
+    {
+        get => m_raycastTarget;
+        set => m_raycastTarget = value;
+    }
+
+    /// <summary>The object's rectangle (added when missing).</summary>
+    public UIRect Rect => m_rect is not null && !m_rect.IsDestroyed ? m_rect : (m_rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>());
+
+    /// <summary>The rectangle in whole screen pixels.</summary>
+    public Rect GetPixelAdjustedRect() => Rect.GetPixelAdjustedRect();
+}

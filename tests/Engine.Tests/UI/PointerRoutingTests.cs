@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class PointerRoutingTests
+{
+    private sealed class Hud
+    {
+        public required GameHarness H { get; init; }
+
+        public required Joystick Stick { get; init; }
+
+        public required UIButton Button { get; init; }
+
+        public int Clicks { get; set; }
+    }
+
+    private static Hud Build()
+    {
+        var h = new GameHarness();
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        SceneObject canvas = h.Create("canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject stickObj = h.Create("stick", canvas.Transform);
+        stickObj.AddComponent<UIRect>().Stretch();
+        Joystick stick = stickObj.AddComponent<Joystick>();
+        stick.Radius = 100f;
+        stick.DeadZone = 0.1f;
+
+        SceneObject buttonObj = h.Create("button", canvas.Transform);
+        UIRect r = buttonObj.AddComponent<UIRect>();
+        r.Anchor(Vector2.Zero);
+        r.Pivot = Vector2.Zero;
+        r.AnchoredPosition = new Vector2(10, 10);
+        r.SizeDelta = new Vector2(100, 50);
+        buttonObj.AddComponent<UIImage>();
+        UIButton button = buttonObj.AddComponent<UIButton>();
+        var hud = new Hud { H = h, Stick = stick, Button = button };
+        button.OnClick.AddListener(() => hud.Clicks++);
+        return hud;
+    }
+
+    private static void Pointer(Hud hud, float x, float y, bool down)
+    {
+        hud.H.Runtime.Input.SetPointer(new Vector2(x, y), down);
+        hud.H.Step();
+    }
+
+    [Fact]
+    public void APressOnAButtonClicksItAndNeverStartsTheStick()
+    {
+        Hud hud = Build();
+        Pointer(hud, 50, 30, true);
+        Assert.True(hud.Button.IsPressed);
+        Assert.False(hud.Stick.IsDragging);
+
+        // dragging off the button and back still gives no stick
+        Pointer(hud, 300, 300, true);
+        Assert.False(hud.Stick.IsDragging);
+        Assert.Equal(0f, hud.Stick.Horizontal);
+        Pointer(hud, 60, 30, true);
+        Pointer(hud, 60, 30, false);
+        Assert.Equal(1, hud.Clicks);
+        Assert.False(hud.Button.IsPressed);
+    }
+
+    [Fact]
+    public void AReleaseAwayFromTheButtonDoesNotClick()
+    {
+        Hud hud = Build();
+        Pointer(hud, 50, 30, true);
+        Pointer(hud, 400, 400, true);
+        Pointer(hud, 400, 400, false);
+        Assert.Equal(0, hud.Clicks);
+    }
+
+    [Fact]
+    public void APressElsewhereStartsAFloatingStickThatFollowsTheDrag()
+    {
+        Hud hud = Build();
+        Pointer(hud, 300, 500, true);
+        Assert.True(hud.Stick.IsDragging);
+        Assert.Equal(new Vector2(300, 500), hud.Stick.BasePosition);
+        Assert.Equal(0f, hud.Stick.Horizontal);
+
+        // inside the dead zone
+        Pointer(hud, 305, 500, true);
+        Assert.Equal(0f, hud.Stick.Horizontal);
+
+        // full deflection to the right and past it: the base trails the pointer
+        Pointer(hud, 400, 500, true);
+        Assert.Equal(1f, hud.Stick.Horizontal, 1e-4f);
+        Assert.Equal(0f, hud.Stick.Vertical, 1e-4f);
+        Pointer(hud, 500, 500, true);
+        Assert.Equal(new Vector2(400, 500), hud.Stick.BasePosition);
+        Assert.Equal(1f, hud.Stick.Horizontal, 1e-4f);
+
+        // straight up the screen
+        Pointer(hud, 400, 600, true);
+        Assert.Equal(0f, hud.Stick.Horizontal, 1e-4f);
+        Assert.Equal(1f, hud.Stick.Vertical, 1e-4f);
+
+        Pointer(hud, 400, 600, false);
+        Assert.False(hud.Stick.IsDragging);
+        Assert.Equal(0f, hud.Stick.Vertical);
+        Assert.Equal(0, hud.Clicks);
+    }
+
+    [Theory]
+    [InlineData(InputKey.D, 1f, 0f)]
+    [InlineData(InputKey.Left, -1f, 0f)]
+    [InlineData(InputKey.W, 0f, 1f)]
+    [InlineData(InputKey.Down, 0f, -1f)]
+    public void ASingleKeyGivesAFullAxis(InputKey key, float h, float v)
+    {
+        Hud hud = Build();
+        hud.H.Runtime.Input.SetKey(key, true);
+        hud.H.Step();
+        Assert.Equal(h, hud.Stick.Horizontal);
+        Assert.Equal(v, hud.Stick.Vertical);
+        Assert.Equal(h, hud.H.Runtime.Input.Horizontal);
+
+        hud.H.Runtime.Input.SetKey(key, false);
+        hud.H.Step();
+        Assert.Equal(0f, hud.Stick.Horizontal);
+        Assert.Equal(0f, hud.Stick.Vertical);
+    }
+
+    [Fact]
+    public void DiagonalKeysAreNormalisedAndDriversWin()
+    {
+        Hud hud = Build();
+        InputState input = hud.H.Runtime.Input;
+        input.SetKey(InputKey.W, true);
+        input.SetKey(InputKey.D, true);
+        hud.H.Step();
+        Assert.Equal(MathF.Sqrt(0.5f), hud.Stick.Horizontal, 1e-5f);
+        Assert.Equal(MathF.Sqrt(0.5f), hud.Stick.Vertical, 1e-5f);
+
+        // an overriding driver keeps its values, and values set while the stick is idle stay
+        input.Overridden = true;
+        input.SetJoystick(-0.5f, 0.25f);
+        hud.H.Step();
+        Assert.Equal(-0.5f, hud.Stick.Horizontal);
+        input.Overridden = false;
+        input.SetKey(InputKey.W, false);
+        input.SetKey(InputKey.D, false);
+        hud.H.Step();
+        hud.H.SetJoystick(0.3f, 0.6f);
+        hud.H.Step(3);
+        Assert.Equal(0.3f, hud.Stick.Horizontal);
+        Assert.Equal(0.6f, hud.Stick.Vertical);
+    }
+}
