@@ -41,6 +41,7 @@ public static class GameApp
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
         try
         {
+            FrameworkBootstrap.Run(runtime);
             runtime.LoadSceneNow(firstScene);
             RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status);
             if (options.Report)

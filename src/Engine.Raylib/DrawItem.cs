@@ -42,7 +42,13 @@ internal struct DrawItem
                 return a.MeshId.CompareTo(b.MeshId);
             }
 
-            return a.Submesh.CompareTo(b.Submesh);
+            if (a.Submesh != b.Submesh)
+            {
+                return a.Submesh.CompareTo(b.Submesh);
+            }
+
+            // front to back inside a batch, so hidden pixels fail the depth test early
+            return a.Distance.CompareTo(b.Distance);
         }
     }
 }

@@ -372,7 +372,7 @@ public sealed class Renderer : IDisposable
             m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex is null ? m_whiteTexture : m_textures.Get(tex);
         }
 
-        float specular = material.GetFloat(s_specularId, 0.06f);
+        float specular = material.GetFloat(s_specularId, 0f);
         float gloss = material.GetFloat(s_glossId, 24f);
         float unlit = material.ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase) ? 1f : 0f;
         SetMaterialUniforms(m_lit, specular, gloss, unlit);

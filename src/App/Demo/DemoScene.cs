@@ -27,6 +27,7 @@ public static class DemoScene
         var landmark = new Material("Lit") { Color = new Color(0.9f, 0.12f, 0.12f), Name = "Landmark" };
         var sand = new Material("Lit") { Color = new Color(0.93f, 0.85f, 0.62f), Name = "Sand" };
         hero.SetFloat("_Specular", 0.3f);
+        stone.SetFloat("_Specular", 0.1f);
 
         Shape(rt, "Beach", Primitives.Disc(15.5f, 64), sand, new Vector3(0, -0.02f, 0));
         Shape(rt, "Ground", Primitives.Disc(14f, 64), grass, Vector3.Zero);

@@ -11,11 +11,11 @@ internal sealed class CommandsFixture
 {
     public CommandsFixture(Action<ContainerBuilder>? configure = null)
     {
-        var builder = new ContainerBuilder();
-        builder.RegisterInstance(Log);
-        builder.RegisterModule<CoreBindingsModule>();
-        configure?.Invoke(builder);
-        Container = builder.Build();
+        var bindings = new BindingContainer(Log);
+        bindings.BindInstance(Log);
+        new CoreInstaller().Install(bindings);
+        configure?.Invoke(bindings.Builder);
+        Container = bindings.Build();
     }
 
     public Log Log { get; } = new(console: false, capture: true);

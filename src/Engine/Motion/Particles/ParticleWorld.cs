@@ -1,7 +1,7 @@
 namespace Engine.Motion;
 
 /// <summary>Simulates every live particle effect after LateUpdate, in scaled game time.</summary>
-public sealed class ParticleWorld : EngineSystem
+public sealed partial class ParticleWorld : EngineSystem
 {
     private readonly List<ParticleEffect?> m_effects = new();
     private readonly List<ParticleEffect> m_live = new();
@@ -37,6 +37,8 @@ public sealed class ParticleWorld : EngineSystem
         {
             return;
         }
+
+        EnsureDrawn();
 
         if (m_holes && !m_simulating)
         {

@@ -1,0 +1,32 @@
+using Newtonsoft.Json;
+using Tovra.Core.RemoteConfigs;
+
+namespace Tovra.Core.Ads;
+
+/// <summary>The ad settings: interstitial cool-down (remotely configurable) and the reload rule after load failures.</summary>
+public abstract class AbstractAdConfig : RemoteConfig
+{
+    // Common Settings
+    [JsonProperty]
+    [RemoteFloatField("interstitial_timeout")]
+    private float m_interstitialTimeout = 30f;
+
+    [JsonProperty]
+    private int m_interstitialReloadTimeoutSec = 5;
+
+    [JsonProperty]
+    private int m_interstitialReloadMaxAttempts = 100;
+
+    protected AbstractAdConfig()
+    {
+    }
+
+    /// <summary>Length of the interstitial cool-down, seconds of game time.</summary>
+    public float InterstitialTimeout => m_interstitialTimeout;
+
+    /// <summary>Delay before an interstitial is loaded again after a load failure, seconds.</summary>
+    public int InterstitialReloadTimeoutSec => m_interstitialReloadTimeoutSec;
+
+    /// <summary>How many such reloads are tried before giving up.</summary>
+    public int IntersitialReloadMaxAttempts => m_interstitialReloadMaxAttempts;
+}

@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Platform;
+using Tovra.Analytics.Appsflyer.Configs;
+using Tovra.Core.Installers;
+using Tovra.Core.Loading;
+
+namespace Tovra.Analytics.Appsflyer.Tests;
+
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class ManagersCollection
+{
+    public const string NAME = "Root-singleton managers";
+}
+
+[Collection(ManagersCollection.NAME)]
+public sealed class AppsFlyerManagerTests : IDisposable
+{
+    private const string CONFIG = """
+        {
+          "Key": { "m_androidKey": "android-developer-key", "m_iosKey": "ios-developer-key" },
+          "AppId": { "m_bundleId": "com.example.game", "m_appstoreAppId": "id123456789" },
+          "m_isDebugging": DEBUG
+        }
+        """;
+
+    private readonly GameHarness m_harness = new();
+    private readonly List<string> m_calls = new();
+
+    public AppsFlyerManagerTests() => CoreInstaller.ProjectContextRegistration();
+
+    public void Dispose()
+    {
+        CoreInstaller.ProjectContextUnregistration();
+        if (AppsFlyerManager.Instance.IsAlive())
+        {
+            AppsFlyerManager.Instance!.Runtime.DestroyImmediate(AppsFlyerManager.Instance.SceneObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, false, "init android-developer-key com.example.game AppsFlyerManager|start")]
+    [InlineData(RuntimePlatform.IPhonePlayer, false, "init ios-developer-key id123456789 AppsFlyerManager|start")]
+    [InlineData(RuntimePlatform.Desktop, true, "debug True|init ios-developer-key id123456789 AppsFlyerManager|start")]
+    public void TheSdkStartsOnceWithTheKeyAndIdOfThePlatform(RuntimePlatform platform, bool debugging, string expected)
+    {
+        m_harness.Runtime.Screen.Platform = platform;
+        var sdk = new RecordingSdk(m_calls);
+
+        Start(debugging, b => b.BindInstance<IAppsFlyerSdk>(sdk));
+        AppsFlyerManager.Instance!.SceneObject.SetActive(false);
+        AppsFlyerManager.Instance.SceneObject.SetActive(true);
+
+        Assert.Equal(expected.Split('|'), m_calls);
+    }
+
+    [Fact]
+    public void TheStandInLogsKeysAndIdsOnlyMasked()
+    {
+        Start(debugging: false);
+
+        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "developer key ios-**** and application id id12****"), string.Join("\n", m_harness.Log.Entries));
+        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "AppsFlyer SDK: started"));
+        Assert.DoesNotContain(m_harness.Log.Entries, e => e.Message.Contains("ios-developer-key") || e.Message.Contains("id123456789"));
+    }
+
+    [Fact]
+    public void AMissingConfigIsReportedAndNothingIsBroughtIn()
+    {
+        m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_prefabInstallers": ["AppsflyerInstaller"] }""");
+        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log) is { } c ? AppsflyerTemplate.Create(c) : null);
+
+        new ApplicationContext(m_harness.Runtime, catalog).Install();
+
+        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Error, "Configuration asset 'AppsFlyerConfig' is missing"));
+        Assert.Single(m_harness.Log.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.False(AppsFlyerManager.Instance.IsAlive());
+    }
+
+#if DEV_MARKETING
+    [Fact]
+    public void DeveloperBuildsListThePluginVersionInTheSystemInformation()
+    {
+        Autofac.IContainer c = Start(false, b => b.BindInstance<IAppsFlyerSdk>(new RecordingSdk(m_calls)));
+
+        Tovra.Core.Debug.SystemInfoEntry entry = Assert.Single(Autofac.ResolutionExtensions.Resolve<Tovra.Core.Debug.SystemInformation>(c).Entries);
+        Assert.Equal(("Analytics", "AppsFlyer", "test"), (entry.Category, entry.Name, entry.Value));
+    }
+
+#endif
+    private Autofac.IContainer Start(bool debugging, Action<BindingContainer>? bindFirst = null)
+    {
+        m_harness.Runtime.Resources.Add(AppsFlyerConfig.ASSET_NAME, CONFIG.Replace("DEBUG", debugging ? "true" : "false"));
+        m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_prefabInstallers": ["AppsflyerInstaller"] }""");
+        AppsFlyerConfig config = AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log)!;
+        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsflyerTemplate.Create(config));
+        var context = new ApplicationContext(m_harness.Runtime, catalog);
+        if (bindFirst is not null)
+        {
+            context.PlainInstallers.Add(new ActionInstaller(bindFirst));
+        }
+
+        return context.Install();
+    }
+
+    private sealed class ActionInstaller(Action<BindingContainer> bind) : Installer<ActionInstaller>
+    {
+        public override void InstallBindings() => bind(Container);
+    }
+
+    private sealed class RecordingSdk(List<string> calls) : IAppsFlyerSdk
+    {
+        public void SetIsDebug(bool isDebug) => calls.Add($"debug {isDebug}");
+
+        public void InitSdk(string devKey, string appId, object callbacksReceiver) => calls.Add($"init {devKey} {appId} {callbacksReceiver.GetType().Name}");
+
+        public void StartSdk() => calls.Add("start");
+
+        public string GetPluginVersion() => "test";
+    }
+}

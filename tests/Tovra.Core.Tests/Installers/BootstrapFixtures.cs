@@ -1,0 +1,74 @@
+using Engine;
+using Engine.Logging;
+using Tovra.Core.Commands;
+using Tovra.Core.Installers;
+using Tovra.Core.Interfaces;
+using WaitingAsset = Tovra.Core.Waiting.Waiting;
+
+namespace Tovra.Core.Tests.Installers;
+
+public interface ITestService
+{
+}
+
+/// <summary>A manager of the kind installer templates bring in; it notes whether it was filled before it woke.</summary>
+public sealed class TestManager : RootSingletonManager<TestManager>, ITestService
+{
+    [Inject]
+    private Log? m_log = null;
+
+    public bool WasInjectedWhenEnabled { get; private set; }
+
+    protected override void OnEnable() => WasInjectedWhenEnabled = m_log is not null;
+}
+
+public sealed class TestManagerInstaller : PrefabInstaller<TestManager>
+{
+}
+
+public sealed class OrderedTemplateInstaller : ComponentInstaller, IOrder
+{
+    public int Order { get; set; }
+
+    public override void InstallBindings()
+    {
+    }
+}
+
+public sealed class OrderedAsset(int order) : AssetInstaller, IOrder
+{
+    public int Order { get; } = order;
+
+    public override void InstallBindings()
+    {
+    }
+}
+
+public sealed class PlainAsset : AssetInstaller
+{
+    public override void InstallBindings()
+    {
+    }
+}
+
+public sealed class EmptyPlainInstaller : Installer<EmptyPlainInstaller>
+{
+    public override void InstallBindings()
+    {
+    }
+}
+
+/// <summary>A start-up waiter whose injected member must be filled before the waiters controller asks it.</summary>
+public sealed class InjectedWaiter : WaitingAsset
+{
+    [Inject]
+    public Log? Log { get; private set; }
+
+    public List<bool> AskedWithLog { get; } = new();
+
+    public override AbstractCommand? GetWaiter()
+    {
+        AskedWithLog.Add(Log is not null);
+        return null;
+    }
+}
