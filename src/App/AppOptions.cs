@@ -20,6 +20,9 @@ public sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Build scenes without fog, colour grading and vignette.</summary>
+    public bool NoEffects { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

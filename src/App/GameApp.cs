@@ -35,6 +35,7 @@ public static class GameApp
         var runtime = new Runtime(new RuntimeServices { Log = log, Prefs = prefs, Random = new GameRandom(options.Seed), Seed = options.Seed });
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        BaseShaders.SceneEffects.Enabled = !options.NoEffects;
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
 
         void SaveOnExit(object? sender, EventArgs e) => prefs.Save();

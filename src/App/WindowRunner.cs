@@ -38,6 +38,7 @@ public static class WindowRunner
 
     public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status)
     {
+        ShaderWiring.RegisterBaseShaders();
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.Width,

@@ -53,11 +53,14 @@ void main()
 
     // "_SpecDir" points towards the light
     vec3 toSpecLight = _UseCustomSpecDir == 1 && dot(_SpecDir.xyz, _SpecDir.xyz) > 0.0 ? normalize(_SpecDir.xyz) : toLight;
-    float specular = _Specular > 0.0 ? _Specular : 0.06;
-    float gloss = _Glossiness > 0.0 ? _Glossiness : 24.0;
-    vec3 view = normalize(_WorldSpaceCameraPos - fragWorld);
-    vec3 h = normalize(toSpecLight + view);
-    color += _LightColor * specular * pow(max(dot(n, h), 0.0), gloss) * step(0.0, dot(n, toSpecLight));
+    // specular only where the material asks for it
+    if (_Specular > 0.0)
+    {
+        float gloss = _Glossiness > 0.0 ? _Glossiness : 24.0;
+        vec3 view = normalize(_WorldSpaceCameraPos - fragWorld);
+        vec3 h = normalize(toSpecLight + view);
+        color += _LightColor * _Specular * pow(max(dot(n, h), 0.0), gloss) * step(0.0, dot(n, toSpecLight));
+    }
 
 #ifdef SCREENSPACE_FOG
     // height on the screen, 0 at the bottom: the fog starts at "_FogStart" and is full "_FogLength" above it,

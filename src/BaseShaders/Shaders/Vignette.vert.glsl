@@ -6,16 +6,16 @@ in vec2 vertexTexCoord;
 uniform float _Width;
 uniform float _Ratio;
 uniform int _Vertical;
-out vec2 fragScreenUv;
-out float fragEdge;
+out vec2 fragNdc;
+out vec2 fragThickness;
 void main()
 {
     float inner = vertexTexCoord.x;
     float ratio = max(_Ratio, 0.0001);
     vec2 thickness = _Vertical == 1 ? vec2(_Width, _Width * ratio) : vec2(_Width / ratio, _Width);
     vec2 p = vertexPosition.xy - sign(vertexPosition.xy) * thickness * inner;
-    fragScreenUv = p * 0.5 + 0.5;
-    fragEdge = 1.0 - inner;
+    fragNdc = p;
+    fragThickness = max(thickness, vec2(0.0001));
     // on the near plane, in front of everything drawn before
     gl_Position = vec4(p, -0.9999, 1.0);
 }

@@ -1,6 +1,6 @@
-namespace BaseShaders.Vignette;
+namespace Engine.Rendering;
 
-/// <summary>Blend factors in the engine's numbering, as the vignette material sends them to its shader.</summary>
+/// <summary>Blend factors in the engine's numbering; materials send them to their shaders as integers ("_BlendSrc", "_BlendDst").</summary>
 public enum BlendFactor
 {
     Zero = 0,
