@@ -42,8 +42,11 @@ public static class GameApp
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
         try
         {
-            FrameworkBootstrap.Run(runtime);
+            Autofac.IContainer? framework = FrameworkBootstrap.Run(runtime);
             runtime.LoadSceneNow(firstScene);
+#if DEV_MARKETING
+            DeveloperWiring.Start(runtime, framework);
+#endif
             RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status);
             if (options.Report)
             {
