@@ -11,6 +11,8 @@ Console.WriteLine($"Ringfence benchmarks ({(quick ? "short" : "full")} run) on {
 EngineCoreBench.Run(table, quick);
 MotionBench.Run(table, quick);
 PhysicsBench.Run(table, quick);
+DefenceBench.Run(table, quick);
 WindowBench.Run(table, quick);
+HeroBench.Run(table, quick);
 table.Print(Console.Out);
 return 0;

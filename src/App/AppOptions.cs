@@ -20,6 +20,8 @@ public sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The scene to start in instead of the level (for instance "Demo").</summary>
+    public string? Scene { get; init; }
     /// <summary>Build scenes without fog, colour grading and vignette.</summary>
     public bool NoEffects { get; init; }
 

@@ -15,6 +15,7 @@ public static class CommandLine
     private static readonly Option<bool> s_report = new("--report") { Description = "Print one JSON line with the outcome at exit." };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "A bot plays: it harvests, builds fences, feeds cages and fights." };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (window only)." };
+    private static readonly Option<string?> s_scene = new("--scene") { Description = "Start in this scene instead of the level (Demo: the engine demo)." };
     private static readonly Option<bool> s_noEffects = new("--no-effects") { Description = "Draw without fog, colour grading and vignette." };
     private static readonly Option<int> s_width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> s_height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
@@ -24,7 +25,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
         {
-            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_width, s_height,
+            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_width, s_height,
         };
 
         ParseResult result = root.Parse(args);
@@ -53,6 +54,7 @@ public static class CommandLine
             Report = result.GetValue(s_report),
             Autoplay = result.GetValue(s_autoplay),
             ScreenshotPath = result.GetValue(s_screenshot),
+            Scene = result.GetValue(s_scene),
             NoEffects = result.GetValue(s_noEffects),
             Width = result.GetValue(s_width),
             Height = result.GetValue(s_height),
@@ -124,6 +126,7 @@ public static class CommandLine
     private static string ValueName(Option option) => option.Name switch
     {
         "--prefs" or "--screenshot" => "PATH",
+        "--scene" => "NAME",
         "--seed" => "S",
         _ => "N",
     };

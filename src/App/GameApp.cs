@@ -37,6 +37,11 @@ public static class GameApp
         runtime.Screen.Height = options.Height;
         BaseShaders.SceneEffects.Enabled = !options.NoEffects;
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
+        if (!runtime.Scenes.Contains(firstScene))
+        {
+            Console.Error.WriteLine($"error: --scene: no scene named '{firstScene}' (the game has '{GameWiring.LEVEL_SCENE}' and 'Demo').");
+            return CommandLine.USAGE_ERROR;
+        }
 
         void SaveOnExit(object? sender, EventArgs e) => prefs.Save();
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;

@@ -40,9 +40,9 @@ public static class SceneEffects
         light.UseCustomSpecDirection = true;
         light.ScreenSpaceFog = true;
         light.FogBottomColor = new Color(0.93f, 0.86f, 0.72f, 0.25f);
-        light.FogTopColor = new Color(0.72f, 0.85f, 0.97f, 0.7f);
-        light.FogStart = 0.55f;
-        light.FogLength = 0.45f;
+        light.FogTopColor = new Color(0.72f, 0.85f, 0.97f, 0.55f);
+        light.FogStart = 0.6f;
+        light.FogLength = 0.4f;
         light.Lut = WarmLut;
         light.LutStrength = 0.6f;
         light.LutColorCount = LutTextures.DEFAULT_COLORS;

@@ -35,7 +35,7 @@ public sealed class EffectsWindowTests(ITestOutputHelper output)
     {
         string shot = Path.Combine(dir, name + ".png");
         string flag = effects ? string.Empty : "--no-effects";
-        string script = $"exec dotnet '{WindowTools.GameDll()}' --frames {frames} {flag} --screenshot '{shot}' --prefs '{dir}/prefs-{name}.json'";
+        string script = $"exec dotnet '{WindowTools.GameDll()}' --scene Demo --frames {frames} {flag} --screenshot '{shot}' --prefs '{dir}/prefs-{name}.json'";
         (int code, string log) = WindowTools.RunInDisplay(script, s_timeout);
         Assert.True(code == 0, log);
         Assert.True(File.Exists(shot), $"no screenshot was written for '{name}'");

@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
     {
         string dir = Directory.CreateTempSubdirectory("ringfence-window-").FullName;
         string shot = Path.Combine(dir, "shot.png");
-        string script = $"exec dotnet '{WindowTools.GameDll()}' --frames 120 --screenshot '{shot}' --prefs '{dir}/prefs.json'";
+        string script = $"exec dotnet '{WindowTools.GameDll()}' --scene Demo --frames 120 --screenshot '{shot}' --prefs '{dir}/prefs.json'";
         (int code, string log) = WindowTools.RunInDisplay(script, s_timeout);
         output.WriteLine(Tail(log));
         Assert.Equal(0, code);
@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
     {
         string dir = Directory.CreateTempSubdirectory("ringfence-keys-").FullName;
         string script = $$"""
-            dotnet '{{WindowTools.GameDll()}}' --frames 3000 --prefs '{{dir}}/prefs.json' &
+            dotnet '{{WindowTools.GameDll()}}' --scene Demo --frames 3000 --prefs '{{dir}}/prefs.json' &
             game=$!
             wid=""
             for i in $(seq 1 200); do

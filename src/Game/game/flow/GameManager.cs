@@ -22,6 +22,7 @@ public sealed class GameManager : Component
 
     private int m_currentLevel;
     private int m_currentEnemiesCount;
+    private bool m_isEnemiesCountSet;
 
     /// <summary>The live manager, or null when none is alive.</summary>
     public static GameManager? Instance => m_instance.IsAlive() ? m_instance : null;
@@ -46,8 +47,15 @@ public sealed class GameManager : Component
     public int CurrentEnemiesCount
     {
         get => m_currentEnemiesCount;
-        set => m_currentEnemiesCount = value;
+        set
+        {
+            m_currentEnemiesCount = value;
+            m_isEnemiesCountSet = true;
+        }
     }
+
+    /// <summary>True once the level's enemy total has been set (so a count below 1 means the enemies are beaten).</summary>
+    public bool IsEnemiesCountSet => m_isEnemiesCountSet;
 
     /// <summary>The level templates, in order (the level scene sets them).</summary>
     public List<SceneObject> Levels
@@ -125,7 +133,9 @@ public sealed class GameManager : Component
 
         if (m_currentLevel < m_levels.Count)
         {
-            Runtime.Instantiate(m_levels[m_currentLevel]);
+            // templates are kept inactive; the level in play is switched on as it is created
+            SceneObject level = Runtime.Instantiate(m_levels[m_currentLevel]);
+            level.SetActive(true);
         }
         else
         {

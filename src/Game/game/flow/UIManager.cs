@@ -1,8 +1,119 @@
+using System.Globalization;
 using Engine;
+using Engine.UI;
 
 namespace Ringfence.Game;
 
-/// <summary>The level's HUD: the enemy counter and the win and defeat screens.</summary>
+/// <summary>The level's HUD: the enemy counter and the win and defeat screens with their buttons.</summary>
 public sealed class UIManager : Component
 {
+    [Setting]
+    private Canvas? m_canvas;
+
+    [Setting]
+    private SceneObject? m_playableScreen;
+
+    [Setting]
+    private SceneObject? m_defeatScreen;
+
+    [Setting]
+    private SceneObject? m_winScreen;
+
+    [Setting]
+    private UIText? m_counterText;
+
+    [Setting]
+    private UIButton? m_continueButton;
+
+    [Setting]
+    private UIButton? m_replayButton;
+
+    private int m_shownCount = int.MinValue;
+
+    /// <summary>The HUD's screen-space canvas (the parent of on-screen markers).</summary>
+    public Canvas? Canvas
+    {
+        get => m_canvas;
+        set => m_canvas = value;
+    }
+
+    public SceneObject? PlayableScreen
+    {
+        get => m_playableScreen;
+        set => m_playableScreen = value;
+    }
+
+    public SceneObject? DefeatScreen
+    {
+        get => m_defeatScreen;
+        set => m_defeatScreen = value;
+    }
+
+    public SceneObject? WinScreen
+    {
+        get => m_winScreen;
+        set => m_winScreen = value;
+    }
+
+    public UIText? CounterText
+    {
+        get => m_counterText;
+        set => m_counterText = value;
+    }
+
+    public UIButton? ContinueButton
+    {
+        get => m_continueButton;
+        set => m_continueButton = value;
+    }
+
+    public UIButton? ReplayButton
+    {
+        get => m_replayButton;
+        set => m_replayButton = value;
+    }
+
+    /// <summary>True while the win screen is up.</summary>
+    public bool IsWinShown => m_winScreen.IsAlive() && m_winScreen!.ActiveSelf;
+
+    /// <summary>True while the defeat screen is up.</summary>
+    public bool IsDefeatShown => m_defeatScreen.IsAlive() && m_defeatScreen!.ActiveSelf;
+
+    /// <summary>Shows the enemies still to be defeated, as a plain decimal number.</summary>
+    public void UpdateCounter()
+    {
+        int count = GameManager.Instance!.CurrentEnemiesCount;
+        if (count == m_shownCount || m_counterText is null)
+        {
+            return;
+        }
+
+        // the text only changes when the number does, so a steady counter costs nothing
+        m_shownCount = count;
+        m_counterText.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Swaps the in-play overlay for the win screen.</summary>
+    public void LoadWinScreen()
+    {
+        m_playableScreen?.SetActive(false);
+        m_winScreen?.SetActive(true);
+    }
+
+    /// <summary>Swaps the in-play overlay for the defeat screen.</summary>
+    public void LoadDefeatScreen()
+    {
+        m_playableScreen?.SetActive(false);
+        m_defeatScreen?.SetActive(true);
+    }
+
+    protected override void Awake()
+    {
+        m_continueButton?.OnClick.AddListener(ContinueClicked);
+        m_replayButton?.OnClick.AddListener(ReplayClicked);
+    }
+
+    private static void ContinueClicked() => GameManager.Instance!.NextLevel();
+
+    private static void ReplayClicked() => GameManager.Instance!.Restart();
 }

@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The enemies' share of the level: their pools and each level's wave settings on its spawner.</summary>
+public static class EnemyContent
+{
+    /// <summary>Enemies made at scene start: more than any level has walking at once.</summary>
+    public const int ENEMY_POOL_COUNT = 16;
+
+    public const int BLOOD_POOL_COUNT = 6;
+
+    /// <summary>The enemies' pool entries, named after their templates.</summary>
+    public static PoolManager.PoolPart[] PoolEntries() => new[]
+    {
+        Pool(EnemyTemplate.Build(), ENEMY_POOL_COUNT),
+        Pool(BloodParticleTemplate.Build(), BLOOD_POOL_COUNT),
+        Pool(EnemyMarkerTemplate.Build(), ENEMY_POOL_COUNT),
+        Pool(UIEnemyMarkerTemplate.Build(), ENEMY_POOL_COUNT),
+    };
+
+    /// <summary>Adds the level's enemy spawner, set up for the level of that name, under the level's root.</summary>
+    public static EnemySpawner AddSpawner(SceneObject levelRoot, Chest chest, string levelName)
+    {
+        EnemyWave wave = EnemyWave.For(levelName);
+        var obj = new SceneObject("EnemySpawner");
+        obj.Transform.SetParent(levelRoot.Transform, false);
+        EnemySpawner spawner = obj.AddComponent<EnemySpawner>();
+        wave.ApplyTo(spawner);
+        spawner.Chest = chest;
+        return spawner;
+    }
+
+    private static PoolManager.PoolPart Pool(SceneObject template, int count) =>
+        new() { name = template.Name, prefab = template.GetComponent<PoolObject>(), count = count };
+}

@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The level scene's pools of harvestable nodes, dropped pieces and chickens, with enough instances that steady play never grows them.</summary>
+public static class ResourcePools
+{
+    public const int TREE_COUNT = 6;
+    public const int ROCK_COUNT = 6;
+    public const int COAL_COUNT = 4;
+
+    /// <summary>Pieces lying or flying at once: a few hits' worth per kind.</summary>
+    public const int PIECE_COUNT = 12;
+
+    public const int CHICKEN_COUNT = 6;
+
+    /// <summary>Appends the entries, each named after its template.</summary>
+    public static void AddTo(List<PoolManager.PoolPart> pools)
+    {
+        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Wood), PIECE_COUNT));
+        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Rock), PIECE_COUNT));
+        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Coal), PIECE_COUNT));
+        pools.Add(Pool(TreeTemplate.Build(), TREE_COUNT));
+        pools.Add(Pool(RockTemplate.Build(), ROCK_COUNT));
+        pools.Add(Pool(CoalTemplate.Build(), COAL_COUNT));
+        pools.Add(Pool(ChickenTemplate.Build(), CHICKEN_COUNT));
+    }
+
+    private static PoolManager.PoolPart Pool(SceneObject template, int count) =>
+        new() { name = template.Name, prefab = template.GetComponent<PoolObject>(), count = count };
+}

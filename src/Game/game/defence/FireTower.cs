@@ -1,0 +1,59 @@
+using Engine;
+
+namespace Ringfence.Game;
+
+/// <summary>The fire tower: burns at the front of its queue, leaving it in place, until the flame touches an enemy.</summary>
+public sealed class FireTower : Tower
+{
+    [Setting]
+    private FireController? m_fireController;
+
+    [Setting]
+    private TowerCheckEnemiesEnter? m_arrowTowerCheckEnemiesEnter;
+
+    [Setting]
+    private TowerCheckEnemiesEnter? m_coreTowerCheckEnemiesEnter;
+
+    [Setting]
+    private TowerCheckEnemiesEnter? m_fireTowerCheckEnemiesEnter;
+
+    public FireController? FireController
+    {
+        get => m_fireController;
+        internal set => m_fireController = value;
+    }
+
+    /// <summary>The arrow, core and fire towers' zones, the third being this tower's own.</summary>
+    internal void SetZones(TowerCheckEnemiesEnter? arrow, TowerCheckEnemiesEnter? core, TowerCheckEnemiesEnter? fire)
+    {
+        m_arrowTowerCheckEnemiesEnter = arrow;
+        m_coreTowerCheckEnemiesEnter = core;
+        m_fireTowerCheckEnemiesEnter = fire;
+    }
+
+    /// <summary>The flame touched an enemy: the front entry leaves the fire, arrow and core queues and the flame stops.</summary>
+    public void ChangeClosestTarget()
+    {
+        Queue<Transform>? own = OwnQueue;
+        if (own is null || own.Count == 0)
+        {
+            return;
+        }
+
+        RemoveFromOtherQueues(own.Peek());
+        m_fireController?.FireThrowerPS?.Stop();
+    }
+
+    protected override Queue<Transform>? OwnQueue => m_fireTowerCheckEnemiesEnter?.EnemiesQueue;
+
+    protected override Transform TakeTarget(Queue<Transform> own) => own.Peek();
+
+    protected override void Launch(Transform target) => m_fireController?.Shoot(target);
+
+    private void RemoveFromOtherQueues(Transform target)
+    {
+        TowerQueues.Purge(m_fireTowerCheckEnemiesEnter, target);
+        TowerQueues.Purge(m_arrowTowerCheckEnemiesEnter, target);
+        TowerQueues.Purge(m_coreTowerCheckEnemiesEnter, target);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using Engine;
+using Engine.Timing;
+
+namespace Ringfence.Game;
+
+/// <summary>
+/// The firing cycle the four towers share: while the cage holds a unit, no shot is cooling down and the queue is not
+/// empty, take a target, pay one unit, fire through the launcher and wait the shoot interval.
+/// </summary>
+public abstract class Tower : Component
+{
+    [Setting]
+    private float m_shootFrequency = 1f;
+
+    [Setting]
+    private Cage? m_cage;
+
+    private readonly WaitForSeconds m_shootWait = new(0f);
+    private bool m_isAbleToShoot = true;
+
+    /// <summary>Seconds between shots.</summary>
+    public float ShootFrequency
+    {
+        get => m_shootFrequency;
+        internal set => m_shootFrequency = value;
+    }
+
+    /// <summary>The cage whose units pay for the shots.</summary>
+    public Cage? Cage
+    {
+        get => m_cage;
+        internal set => m_cage = value;
+    }
+
+    /// <summary>No shot is cooling down.</summary>
+    public bool IsAbleToShoot => m_isAbleToShoot;
+
+    /// <summary>The tower's own queue, or null when its zone is missing (then it never fires).</summary>
+    protected abstract Queue<Transform>? OwnQueue { get; }
+
+    /// <summary>Takes the target from the non-empty own queue and purges queues as this tower does on picking.</summary>
+    protected abstract Transform TakeTarget(Queue<Transform> own);
+
+    /// <summary>Fires the launcher at the target.</summary>
+    protected abstract void Launch(Transform target);
+
+    protected override void OnEnable()
+    {
+        // a shot whose wait was cut short by deactivation must not leave the tower cooling for ever
+        m_isAbleToShoot = true;
+    }
+
+    protected override void Update()
+    {
+        if (m_cage is null || m_cage.CurrentCount <= 0 || !m_isAbleToShoot)
+        {
+            return;
+        }
+
+        Queue<Transform>? own = OwnQueue;
+        if (own is null)
+        {
+            return;
+        }
+
+        // pooled or fallen entries are still shot at; only destroyed objects (gone with their scene) are dropped
+        while (own.Count > 0 && !own.Peek().IsAlive())
+        {
+            own.Dequeue();
+        }
+
+        if (own.Count == 0)
+        {
+            return;
+        }
+
+        StartRoutine(Shoot(TakeTarget(own)));
+    }
+
+    private IEnumerator Shoot(Transform target)
+    {
+        m_isAbleToShoot = false;
+        m_cage!.RemoveResource();
+        Launch(target);
+        m_shootWait.Seconds = m_shootFrequency;
+        yield return m_shootWait;
+        m_isAbleToShoot = true;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Engine.Motion;
+using Engine.Physics;
+
+namespace Ringfence.Game;
+
+// the enemy's tweens, animator flag, line of sight and blood effect
+public sealed partial class Enemy
+{
+    public const string ATTACK_PARAMETER = "Attack";
+
+    /// <summary>A turn is started only when the enemy faces more than this far (cosine) from where it should look.</summary>
+    private const float FACING_COSINE = 0.99996f;
+
+    private static readonly int s_sightMask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
+
+    [Setting]
+    private Animator? m_animator;
+
+    private Tween m_turn;
+
+    public Animator? Animator
+    {
+        get => m_animator;
+        set => m_animator = value;
+    }
+
+    private void StartWalk(Vector3 to, float seconds) => Transform.TweenMove(to, seconds).SetEase(Ease.Linear);
+
+    private void TurnTowards(Vector3 point)
+    {
+        // one turn at a time; none while already facing the point, so a walk does not pile up a turn every frame
+        if (m_turn.IsActive || Faces(point))
+        {
+            return;
+        }
+
+        m_turn = Transform.TweenLookAt(point, TURN_DURATION);
+    }
+
+    private void TurnNow(Vector3 point)
+    {
+        m_turn.Kill();
+        m_turn = Transform.TweenLookAt(point, TURN_DURATION);
+    }
+
+    private bool Faces(Vector3 point)
+    {
+        Vector3 to = point - Transform.Position;
+        to.Y = 0f;
+        Vector3 forward = Transform.Forward;
+        forward.Y = 0f;
+        float lengths = to.Length() * forward.Length();
+        return lengths < 1e-6f || Vector3.Dot(to, forward) >= FACING_COSINE * lengths;
+    }
+
+    private void PauseTweens() => Transform.TweenPause();
+
+    private void ResumeTweens() => Transform.TweenPlay();
+
+    private void KillTweens() => Transform.TweenKill();
+
+    private void SetAttackFlag() => m_animator?.SetBool(ATTACK_PARAMETER, true);
+
+    /// <summary>What the forward ray sees first: everything but the enemies' own layers, triggers included (fences are triggers).</summary>
+    private IEnemyTarget? CastSight()
+    {
+        Vector3 origin = Transform.Position + new Vector3(0f, SIGHT_HEIGHT, 0f);
+        if (!Runtime.Physics.Raycast(origin, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_sightMask, includeTriggers: true))
+        {
+            return null;
+        }
+
+        return hit.Transform.SceneObject.GetComponentInParent<IEnemyTarget>();
+    }
+
+    private static void PlayBlood(SceneObject? blood) => blood?.GetComponent<ParticleEffect>()?.Play();
+}

@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Timing;
+
+namespace Ringfence.Game;
+
+/// <summary>An enemy: walks straight at the chest, dies on a built fence or a blow, attacks the chest through a gap, and keeps its marker up to date.</summary>
+public sealed partial class Enemy : Component, ITarget
+{
+    public const string MARKER_POOL = "EnemyMarker";
+    public const string BLOOD_POOL = "BloodParticle";
+
+    /// <summary>Radius of the circle the warning markers stand on.</summary>
+    public const float MARKER_DISTANCE = 9f;
+
+    /// <summary>How far the marker floats above its circle point.</summary>
+    public const float MARKER_LIFT = 0.03f;
+
+    /// <summary>Inside this distance from the origin the enemy counts as attacking the defended area.</summary>
+    public const float INSIDE_DISTANCE = 9.8f;
+
+    /// <summary>The walk ends this far below the chest's own position.</summary>
+    public const float CHEST_DROP = 0.35f;
+
+    /// <summary>Seconds a turn towards the chest or the target takes.</summary>
+    public const float TURN_DURATION = 0.5f;
+
+    /// <summary>Height of the line-of-sight ray above the enemy's feet.</summary>
+    public const float SIGHT_HEIGHT = 1f;
+
+    /// <summary>Height above the enemy's feet at which the blood bursts.</summary>
+    public const float BLOOD_HEIGHT = 0.7f;
+
+    [Setting]
+    private float m_moveDuration = 20f;
+
+    [Setting]
+    private float m_hitDuration = 1f;
+
+    [Setting]
+    private PoolObject? m_poolObject;
+
+    [Setting]
+    private EnemyCheckTargetEnter? m_enemyCheckTargetEnter;
+
+    private readonly WaitForSeconds m_hitWait = new(0f);
+    private AttackCycle? m_attackCycle;
+    private EnemyMarker? m_enemyMarker;
+    private Transform? m_enemyTarget;
+    private bool m_isStartedSmash;
+    private Vector3 m_chestPosition;
+    private Chest? m_chest;
+    private EnemySpawner? m_enemySpawner;
+
+    public Chest? Chest
+    {
+        get => m_chest;
+        set => m_chest = value;
+    }
+
+    public EnemySpawner? EnemySpawner
+    {
+        get => m_enemySpawner;
+        set => m_enemySpawner = value;
+    }
+
+    /// <summary>The target being attacked now, or none.</summary>
+    public Transform? EnemyTarget
+    {
+        get => m_enemyTarget;
+        set => m_enemyTarget = value;
+    }
+
+    public float MoveDuration
+    {
+        get => m_moveDuration;
+        set => m_moveDuration = value;
+    }
+
+    public float HitDuration
+    {
+        get => m_hitDuration;
+        set => m_hitDuration = value;
+    }
+
+    public PoolObject? PoolObject
+    {
+        get => m_poolObject;
+        set => m_poolObject = value;
+    }
+
+    public EnemyCheckTargetEnter? CheckTargetEnter
+    {
+        get => m_enemyCheckTargetEnter;
+        set => m_enemyCheckTargetEnter = value;
+    }
+
+    /// <summary>This enemy's marker while it is in play.</summary>
+    public EnemyMarker? Marker => m_enemyMarker;
+
+    /// <summary>True while an attack cycle runs.</summary>
+    public bool IsStartedSmash => m_isStartedSmash;
+
+    /// <summary>Where the walk ends.</summary>
+    public Vector3 ChestPosition => m_chestPosition;
+
+    /// <summary>Starts the walk to the chest; called by the spawner once it has set the chest.</summary>
+    public void StartMove()
+    {
+        m_chestPosition = m_chest!.Transform.Position - new Vector3(0f, CHEST_DROP, 0f);
+        StartWalk(m_chestPosition, m_moveDuration);
+        Transform.LookAt(m_chestPosition);
+    }
+
+    /// <summary>Kills the enemy: marker back to its pool, off the hero's list, tweens stopped, back to its pool, blood, and the count goes down.</summary>
+    public void Smash()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            // already dead this frame (a blow and a fence on the same step): count it once
+            return;
+        }
+
+        EnemyMarker? marker = m_enemyMarker;
+        if (marker is not null)
+        {
+            marker.TurnOffArrow();
+            marker.Transform.SetParent(null, true);
+            marker.GetComponent<PoolObject>()!.ReturnToPool();
+        }
+
+        m_enemySpawner?.TargetTransformList?.Remove(Transform);
+        KillTweens();
+        Vector3 bloodAt = Transform.Position + new Vector3(0f, BLOOD_HEIGHT, 0f);
+        m_poolObject!.ReturnToPool();
+        SpawnBloodParticle(bloodAt);
+
+        GameManager manager = GameManager.Instance!;
+        manager.CurrentEnemiesCount--;
+        EnemyHud.UpdateCounter(manager);
+        if (manager.CurrentEnemiesCount < 1)
+        {
+            EnemyHud.LoadWinScreen(manager);
+            EnemyHud.TurnOffHero();
+        }
+    }
+
+    /// <summary>The attack animation's blow: smashes the current target.</summary>
+    public void DestroyTarget()
+    {
+        if (m_enemyTarget is null)
+        {
+            m_isStartedSmash = false;
+            return;
+        }
+
+        m_enemyTarget.SceneObject.GetComponent<IEnemyTarget>()?.Smash();
+        m_enemyCheckTargetEnter?.TargetList.Remove(m_enemyTarget);
+    }
+
+    protected override void OnEnable()
+    {
+        m_isStartedSmash = false;
+
+        // a pooled enemy that died mid-attack comes back without its old target
+        m_enemyTarget = null;
+        InitializeMarker();
+    }
+
+    protected override void OnDisable()
+    {
+        m_enemyMarker?.TurnOffArrow();
+        m_enemyMarker = null;
+    }
+
+    protected override void Update()
+    {
+        if (IsInside())
+        {
+            m_enemyMarker?.InsideMarker();
+            m_enemyMarker?.Transform.SetParent(Transform, true);
+        }
+
+        if (m_enemyTarget is not null)
+        {
+            if (!m_isStartedSmash)
+            {
+                StartRoutine(SmashTarget());
+            }
+
+            return;
+        }
+
+        TurnTowards(m_chestPosition);
+        ResumeTweens();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsInside() || m_enemyMarker is null)
+        {
+            return;
+        }
+
+        IEnemyTarget? seen = CastSight();
+        if (seen is null)
+        {
+            return;
+        }
+
+        if (seen.IsCritical)
+        {
+            m_enemyMarker.TurnOffArrow();
+        }
+        else
+        {
+            m_enemyMarker.OutsideMarker();
+        }
+    }
+
+    private bool IsInside() => Transform.Position.LengthSquared() < INSIDE_DISTANCE * INSIDE_DISTANCE;
+
+    private void InitializeMarker()
+    {
+        SceneObject? obj = PoolManager.GetObject(MARKER_POOL, Vector3.Zero, Quaternion.Identity);
+        if (obj is null)
+        {
+            return;
+        }
+
+        m_enemyMarker = obj.GetComponent<EnemyMarker>();
+        Transform marker = obj.Transform;
+        Vector3 away = Transform.Position - marker.Position;
+        if (away.LengthSquared() > 1e-12f)
+        {
+            marker.Position += MARKER_DISTANCE * Vector3.Normalize(away);
+        }
+
+        marker.Position += new Vector3(0f, MARKER_LIFT, 0f);
+        Vector3 enemy = Transform.Position;
+        marker.LookAt(new Vector3(enemy.X, marker.Position.Y, enemy.Z));
+        m_enemyMarker?.OutsideMarker();
+    }
+
+    /// <summary>The attack cycle routine: one reused routine object, so attacking allocates nothing.</summary>
+    private IEnumerator SmashTarget() => (m_attackCycle ??= new AttackCycle(this)).Restart();
+
+    private void BeginAttack()
+    {
+        m_isStartedSmash = true;
+        PauseTweens();
+        Vector3 target = m_enemyTarget!.Position;
+        TurnNow(new Vector3(target.X, Transform.Position.Y, target.Z));
+        SetAttackFlag();
+        m_hitWait.Seconds = m_hitDuration;
+    }
+
+    // pause the walk, turn to the target, raise the club; after the cycle's wait the next cycle may start
+    private sealed class AttackCycle(Enemy owner) : IEnumerator
+    {
+        private int m_step;
+
+        public object? Current { get; private set; }
+
+        public AttackCycle Restart()
+        {
+            m_step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (m_step++)
+            {
+                case 0:
+                    owner.BeginAttack();
+                    Current = owner.m_hitWait;
+                    return true;
+                case 1:
+                    owner.m_isStartedSmash = false;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    private void SpawnBloodParticle(Vector3 position)
+    {
+        SceneObject? blood = PoolManager.GetObject(BLOOD_POOL, position, Quaternion.Identity);
+        PlayBlood(blood);
+    }
+}

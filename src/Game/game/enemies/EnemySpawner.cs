@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Timing;
+
+namespace Ringfence.Game;
+
+/// <summary>Releases the level's enemies from the "Enemy" pool, one at a time or in groups, on a circle around the origin.</summary>
+public sealed class EnemySpawner : Component
+{
+    public const string ENEMY_POOL = "Enemy";
+
+    /// <summary>Height at which enemies start: a little below the ground, so their feet stand in it.</summary>
+    public const float SPAWN_HEIGHT = -0.35f;
+
+    /// <summary>Upper end of the spawn angle in radians (not a full turn: the last sixth of a radian never gets an enemy).</summary>
+    public const float MAX_SPAWN_ANGLE = 6f;
+
+    /// <summary>Radius of the disc a group member may stand in around its group's centre.</summary>
+    public const float GROUP_SPREAD = 3f;
+
+    [Setting]
+    private int m_maxEnemyCount = 10;
+
+    [Setting]
+    private float m_spawnDistance = 14f;
+
+    [Setting]
+    private float m_spawnFrequency = 3f;
+
+    [Setting]
+    private Chest? m_chest;
+
+    // If we spawn enemy groups
+    [Setting]
+    private bool m_isGroupSpawn;
+
+    [Setting]
+    private int m_enemiesAmountInGroup = 3;
+
+    private readonly WaitForSeconds m_wait = new(0f);
+    private List<Transform>? m_targetTransformList;
+    private bool m_isAbleToSpawn = true;
+    private bool m_isAbleToSpawnGroup = true;
+    private int m_currentEnemiesCount;
+
+    /// <summary>The hero's list of targets in reach, shared by reference.</summary>
+    public List<Transform>? TargetTransformList => m_targetTransformList;
+
+    /// <summary>Enemies released or reserved so far in this level.</summary>
+    public int CurrentEnemiesCount
+    {
+        get => m_currentEnemiesCount;
+        set => m_currentEnemiesCount = value;
+    }
+
+    /// <summary>The level's enemy total (the stored override once the level has started).</summary>
+    public int MaxEnemyCount => m_maxEnemyCount;
+
+    public float SpawnDistance
+    {
+        get => m_spawnDistance;
+        set => m_spawnDistance = value;
+    }
+
+    public float SpawnFrequency
+    {
+        get => m_spawnFrequency;
+        set => m_spawnFrequency = value;
+    }
+
+    public Chest? Chest
+    {
+        get => m_chest;
+        set => m_chest = value;
+    }
+
+    public bool IsGroupSpawn
+    {
+        get => m_isGroupSpawn;
+        set => m_isGroupSpawn = value;
+    }
+
+    public int EnemiesAmountInGroup
+    {
+        get => m_enemiesAmountInGroup;
+        set => m_enemiesAmountInGroup = value;
+    }
+
+    /// <summary>Sets the level's own total (templates and tests; the stored override replaces it at start).</summary>
+    public void SetMaxEnemyCount(int count) => m_maxEnemyCount = count;
+
+    protected override void Start()
+    {
+        Validate();
+        m_targetTransformList = Runtime.FindObjectOfType<CheckTargetEnter>()?.TargetList;
+
+        GameManager manager = GameManager.Instance!;
+        int stored = manager.GetMaxEnemies();
+        if (stored != 0)
+        {
+            m_maxEnemyCount = stored;
+        }
+
+        manager.CurrentEnemiesCount = m_maxEnemyCount;
+        EnemyHud.UpdateCounter(manager);
+    }
+
+    protected override void Update()
+    {
+        if (m_isGroupSpawn)
+        {
+            if (m_isAbleToSpawnGroup && m_currentEnemiesCount < m_maxEnemyCount)
+            {
+                StartRoutine(SpawnGroup());
+            }
+        }
+        else if (m_isAbleToSpawn && m_currentEnemiesCount < m_maxEnemyCount)
+        {
+            StartRoutine(SpawnEnemy());
+        }
+    }
+
+    private IEnumerator SpawnEnemy()
+    {
+        m_isAbleToSpawn = false;
+        m_currentEnemiesCount++;
+        m_wait.Seconds = m_spawnFrequency;
+        yield return m_wait;
+        Release(SpawnPoint());
+        m_isAbleToSpawn = true;
+    }
+
+    private IEnumerator SpawnGroup()
+    {
+        m_isAbleToSpawnGroup = false;
+        m_currentEnemiesCount += m_enemiesAmountInGroup;
+        Vector3 centre = SpawnPoint();
+        m_wait.Seconds = m_spawnFrequency;
+        yield return m_wait;
+        for (int i = 0; i < m_enemiesAmountInGroup; i++)
+        {
+            Vector3 r = Runtime.Random.InsideUnitSphere;
+            Release(new Vector3(centre.X + (GROUP_SPREAD * r.X), SPAWN_HEIGHT, centre.Z + (GROUP_SPREAD * r.Z)));
+        }
+
+        m_isAbleToSpawnGroup = true;
+    }
+
+    private Vector3 SpawnPoint()
+    {
+        float angle = Runtime.Random.Range(0f, MAX_SPAWN_ANGLE);
+        return new Vector3(m_spawnDistance * MathF.Sin(angle), SPAWN_HEIGHT, m_spawnDistance * MathF.Cos(angle));
+    }
+
+    private void Release(Vector3 position)
+    {
+        SceneObject obj = PoolManager.GetObject(ENEMY_POOL, position, Quaternion.Identity)!;
+        Enemy enemy = obj.GetComponent<Enemy>()!;
+        enemy.Chest = m_chest;
+        enemy.EnemySpawner = this;
+        enemy.StartMove();
+    }
+
+    private void Validate()
+    {
+        if (m_maxEnemyCount < 0)
+        {
+            Runtime.Log.Error($"EnemySpawner on '{Name}': field 'm_maxEnemyCount' is {m_maxEnemyCount}; it must be 0 or more.");
+        }
+
+        if (m_isGroupSpawn && m_enemiesAmountInGroup < 1)
+        {
+            // a group of none would reserve nothing and spin a routine every frame
+            Runtime.Log.Error($"EnemySpawner on '{Name}': field 'm_enemiesAmountInGroup' is {m_enemiesAmountInGroup}; groups need at least 1 enemy.");
+            m_enemiesAmountInGroup = 1;
+        }
+
+        if (m_chest is null)
+        {
+            Runtime.Log.Error($"EnemySpawner on '{Name}': field 'm_chest' is not set; enemies have nothing to walk to.");
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Ringfence.Game;
+
+/// <summary>The screen marker of an enemy's world marker: shown at the nearest screen edge while its target is off-screen.</summary>
+public sealed class UIMarker : Component
+{
+    public const int EXCLAMATION_SPRITE = 0;
+    public const int ATTACKING_SPRITE = 1;
+
+    /// <summary>The marker's centre keeps this fraction of its size (w / 1.5) away from each edge.</summary>
+    public const float EDGE_DIVISOR = 1.5f;
+
+    [Setting]
+    private UIImage? m_image;
+
+    [Setting]
+    private Sprite?[] m_markerSprites = Array.Empty<Sprite?>();
+
+    private Transform? m_targetTransform;
+    private bool m_isActive = true;
+    private int m_spriteIndex = EXCLAMATION_SPRITE;
+
+    /// <summary>What the marker points at: its world marker.</summary>
+    public Transform? TargetTransform
+    {
+        get => m_targetTransform;
+        set => m_targetTransform = value;
+    }
+
+    /// <summary>The marker may be shown.</summary>
+    public bool IsActive
+    {
+        get => m_isActive;
+        set => m_isActive = value;
+    }
+
+    /// <summary>Index into the marker sprites of the sprite shown now.</summary>
+    public int SpriteIndex => m_spriteIndex;
+
+    public UIImage? Image
+    {
+        get => m_image;
+        set => m_image = value;
+    }
+
+    public Sprite?[] MarkerSprites
+    {
+        get => m_markerSprites;
+        set => m_markerSprites = value;
+    }
+
+    public void SetExclamationSprite() => SetSprite(EXCLAMATION_SPRITE);
+
+    public void SetAttackingSprite() => SetSprite(ATTACKING_SPRITE);
+
+    /// <summary>
+    /// Where a marker of that size goes for a target projected to <paramref name="projected"/> (pixels, origin bottom left):
+    /// false when the target is strictly inside the screen; the edges themselves count as off-screen.
+    /// </summary>
+    public static bool EdgePosition(Vector2 projected, Vector2 markerSize, Vector2 screen, out Vector2 position)
+    {
+        if (projected.X > 0f && projected.Y > 0f && projected.X < screen.X && projected.Y < screen.Y)
+        {
+            position = projected;
+            return false;
+        }
+
+        float marginX = markerSize.X / EDGE_DIVISOR;
+        float marginY = markerSize.Y / EDGE_DIVISOR;
+        position = new Vector2(Clamp(projected.X, marginX, screen.X - marginX), Clamp(projected.Y, marginY, screen.Y - marginY));
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (m_image is null)
+        {
+            return;
+        }
+
+        Camera? camera = Runtime.MainCamera();
+        if (!m_isActive || camera is null || !m_targetTransform.IsAlive())
+        {
+            m_image.Enabled = false;
+            return;
+        }
+
+        Rect rect = m_image.GetPixelAdjustedRect();
+        Vector3 p = camera.WorldToScreenPoint(m_targetTransform!.Position);
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        if (EdgePosition(new Vector2(p.X, p.Y), rect.Size, screen, out Vector2 at))
+        {
+            m_image.Rect.Position = at;
+            m_image.Enabled = true;
+        }
+        else
+        {
+            m_image.Enabled = false;
+        }
+    }
+
+    private void SetSprite(int index)
+    {
+        m_spriteIndex = index;
+        if (m_image is not null && index < m_markerSprites.Length)
+        {
+            m_image.Sprite = m_markerSprites[index];
+        }
+    }
+
+    // Mathf-style clamp: the lower bound wins when a marker is wider than the screen
+    private static float Clamp(float value, float min, float max) => value < min ? min : (value > max ? max : value);
+}

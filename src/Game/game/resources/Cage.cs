@@ -1,0 +1,102 @@
+using Engine;
+using Engine.Physics;
+
+namespace Ringfence.Game;
+
+/// <summary>The store that feeds one tower: takes the hero's pieces of its type on entry and shows one slot per piece.</summary>
+public sealed class Cage : Component
+{
+    [Setting]
+    private ResourceType m_rersourceType = ResourceType.Null;
+
+    [Setting]
+    private int m_maxResources;
+
+    [Setting]
+    private List<Transform> m_resourcesList = new();
+
+    private int m_currentCount;
+
+    /// <summary>The type this cage accepts.</summary>
+    public ResourceType ResourceType
+    {
+        get => m_rersourceType;
+        internal set => m_rersourceType = value;
+    }
+
+    /// <summary>The capacity.</summary>
+    public int MaxResources
+    {
+        get => m_maxResources;
+        internal set => m_maxResources = value;
+    }
+
+    /// <summary>Pieces in the cage now; the towers read it before they shoot.</summary>
+    public int CurrentCount
+    {
+        get => m_currentCount;
+        set => m_currentCount = value;
+    }
+
+    /// <summary>The slot objects, filled from index 0 upward.</summary>
+    public List<Transform> ResourcesList
+    {
+        get => m_resourcesList;
+        internal set => m_resourcesList = value;
+    }
+
+    /// <summary>Puts one piece in: shows the next slot. Callers keep the count below the capacity.</summary>
+    public void AddResource()
+    {
+        m_resourcesList[m_currentCount].SceneObject.SetActive(true);
+        m_currentCount++;
+    }
+
+    /// <summary>Takes one piece out: hides the last shown slot. Callers make sure the cage is not empty.</summary>
+    public void RemoveResource()
+    {
+        m_currentCount--;
+        m_resourcesList[m_currentCount].SceneObject.SetActive(false);
+    }
+
+    protected override void Awake()
+    {
+        if (m_maxResources > m_resourcesList.Count)
+        {
+            // a capacity above the slot count would fail deep in play; say so now and keep to the slots there are
+            Runtime.Log.Error($"Cage on '{Name}': field 'm_maxResources' is {m_maxResources} but 'm_resourcesList' has {m_resourcesList.Count} slots; the capacity is cut to {m_resourcesList.Count}.");
+            m_maxResources = m_resourcesList.Count;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Entered(other.SceneObject);
+
+    /// <summary>A collider of that object entered the cage: the hero delivers what it carries of the cage's type.</summary>
+    internal void Entered(SceneObject obj)
+    {
+        Character? hero = obj.GetComponent<Character>();
+        if (hero is null)
+        {
+            return;
+        }
+
+        ResourceController resources = hero.ResourceController;
+        int carried = ChooseStack(resources).Count;
+        for (int i = 0; i < carried; i++)
+        {
+            if (m_currentCount < m_maxResources)
+            {
+                resources.RemoveResource(m_rersourceType);
+                AddResource();
+            }
+        }
+    }
+
+    private Stack<ResourceType> ChooseStack(ResourceController resources) => m_rersourceType switch
+    {
+        ResourceType.Wood => resources.WoodStack,
+        ResourceType.Rock => resources.RockStack,
+        ResourceType.Coal => resources.CoalStack,
+        _ => resources.ResourceStack,
+    };
+}

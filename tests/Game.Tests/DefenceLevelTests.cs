@@ -1,0 +1,58 @@
+using Engine;
+using Engine.Hosting;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game.Tests;
+
+[Collection(GameCollection.NAME)]
+public sealed class DefenceLevelTests
+{
+    [Fact]
+    public void TheLevelHasFourTowersEachWithItsCageAndTheThreeSharedZonesLinked()
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step(10);
+
+        foreach (string pool in new[] { ArrowTemplate.NAME, CoreTemplate.NAME, FireballTemplate.NAME })
+        {
+            Assert.Contains(PoolManager.Pools!, p => p.name == pool && p.ferula is not null);
+        }
+
+        var towers = new List<Tower>();
+        h.Runtime.FindObjectsOfType(towers);
+        Assert.Equal(4, towers.Count);
+        var cageTypes = new List<ResourceType>();
+        foreach (Tower tower in towers)
+        {
+            Cage cage = tower.Cage!;
+            Assert.True(cage.IsAlive() && cage.SceneObject.ActiveInHierarchy, $"{tower.Name} has a live cage");
+            Assert.Equal(0, cage.CurrentCount);
+            Assert.True(cage.MaxResources <= cage.ResourcesList.Count);
+            cageTypes.Add(cage.ResourceType);
+            float r = tower.Transform.Position.Length();
+            Assert.True(r > 7.5f && r < LevelScene.GROUND_RADIUS, $"{tower.Name} stands on the island, outside the trees' band");
+        }
+
+        Assert.Equal(4, cageTypes.Distinct().Count());
+
+        // a pick of the arrow tower is withdrawn from the live core and fire zones of this level
+        ArrowTower arrow = h.Runtime.FindObjectOfType<ArrowTower>()!;
+        var zones = new List<TowerCheckEnemiesEnter>();
+        h.Runtime.FindObjectsOfType(zones);
+        Assert.Equal(3, zones.Count);
+        SceneObject thing = h.Create("Thing");
+        thing.AddComponent<Dummy>();
+        foreach (TowerCheckEnemiesEnter zone in zones)
+        {
+            zone.EnemiesQueue.Enqueue(thing.Transform);
+        }
+
+        arrow.Cage!.AddResource();
+        h.Step();
+        Assert.All(zones, z => Assert.Empty(z.EnemiesQueue));
+        Assert.DoesNotContain(h.Log.Entries, e => e.Level != Engine.Logging.LogLevel.Info);
+    }
+}

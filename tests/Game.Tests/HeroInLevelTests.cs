@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game.Tests;
+
+[Collection(GameCollection.NAME)]
+public sealed class HeroInLevelTests
+{
+    [Fact]
+    public void InTheLevelTheHeroRunsWithTheCameraPicksUpAndHitsTheTrainingDummy()
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step(5);
+
+        Character hero = GameManager.Character!;
+        Assert.Equal(HeroTemplate.NAME, hero.Name);
+        Transform camera = h.Runtime.MainCamera()!.Transform;
+        Vector3 offset = camera.Position - hero.Transform.Position;
+
+        // walk straight at the dummy until it is the target, then stand and let the axe work
+        DebugTarget dummy = h.Runtime.FindObjectOfType<DebugTarget>()!;
+        Assert.True(h.StepUntil(() =>
+        {
+            Vector3 to = dummy.Transform.Position - hero.Transform.Position;
+            to.Y = 0;
+            Vector3 dir = Vector3.Normalize(to);
+            h.SetJoystick(dir.X, dir.Z);
+            return hero.Target == dummy.Transform;
+        }, 600), "the hero never reached the dummy");
+        h.SetJoystick(0, 0);
+        h.StepSeconds(HeroTemplate.ATTACK_LENGTH * 2.5f);
+        Assert.True(dummy.Hits >= 2, $"hits {dummy.Hits}");
+        Assert.True(Vector3.Distance(camera.Position, hero.Transform.Position + offset) < 0.05f);
+
+        hero.GetComponent<DebugResourceFeeder>()!.AddTestPiece(ResourceType.Rock);
+        Assert.Single(hero.GetComponentInChildren<Backpack>()!.FenceStack);
+        Assert.DoesNotContain(h.Log.Entries, e => e.Level != Engine.Logging.LogLevel.Info);
+    }
+}
