@@ -1,5 +1,7 @@
+#if !DEV_MARKETING
 namespace Ringfence.Game.Tests;
 
+/// <summary>Only in normal builds: a developer build of the tests (-p:DevMarketing=true) has the cheats by design.</summary>
 public sealed class DeveloperBuildTests
 {
     [Theory]
@@ -8,3 +10,4 @@ public sealed class DeveloperBuildTests
     public void TheNormalBuildHasNoDeveloperCheats(string typeName)
         => Assert.Null(typeof(GameManager).Assembly.GetType(typeName));
 }
+#endif

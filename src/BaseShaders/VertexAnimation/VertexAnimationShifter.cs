@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Randomness;
 using Engine.Rendering;
 
 namespace BaseShaders.VertexAnimation;
@@ -22,6 +23,9 @@ public sealed class VertexAnimationShifter : Component
     // reused between objects: creation runs on the main thread only
     private static readonly List<Vector4> s_uvs = new();
 
+    // the phases have their own generator: a cosmetic offset must not move the game's seeded random sequence
+    private static readonly GameRandom s_phases = new(0x5eed);
+
     /// <summary>The mesh filter whose mesh is changed; the one on this object when not set.</summary>
     public MeshFilter? Filter
     {
@@ -43,7 +47,7 @@ public sealed class VertexAnimationShifter : Component
     {
         // what the editor does when the component is added: take the mesh filter beside it
         m_filter ??= GetComponent<MeshFilter>();
-        int value = m_offset > 0 ? m_offset : (int)(Runtime.Random.Value * MAX_RANDOM_OFFSET);
+        int value = m_offset > 0 ? m_offset : (int)(s_phases.Value * MAX_RANDOM_OFFSET);
         SetOffset(value);
     }
 
