@@ -6,7 +6,7 @@ public sealed partial class Runtime
 {
     private readonly List<SceneObject> m_roots = new();
     private readonly List<SceneObject> m_destroyQueue = new();
-    private readonly List<Component> m_activationScratch = new();
+    private readonly Stack<List<Component>> m_listPool = new();
     private long m_sequence;
     private bool m_buildingScene;
 
@@ -183,9 +183,10 @@ public sealed partial class Runtime
         RegisterComponent(component);
         if (component.SceneObject.ActiveInHierarchy && !m_buildingScene)
         {
-            m_activationScratch.Clear();
-            m_activationScratch.Add(component);
-            RunActivation(m_activationScratch);
+            List<Component> single = RentList();
+            single.Add(component);
+            RunActivation(single);
+            ReturnList(single);
         }
     }
 
@@ -298,9 +299,19 @@ public sealed partial class Runtime
 
     private void ActivateTree(SceneObject root)
     {
-        var list = new List<Component>();
+        List<Component> list = RentList();
         CollectActivatable(root, list);
         RunActivation(list);
+        ReturnList(list);
+    }
+
+    // activation nests (an OnEnable may activate other objects), so each level takes its own list
+    private List<Component> RentList() => m_listPool.Count > 0 ? m_listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        m_listPool.Push(list);
     }
 
     private static void CollectActivatable(SceneObject obj, List<Component> list)
@@ -354,7 +365,7 @@ public sealed partial class Runtime
     private void DeactivateTree(SceneObject root, bool destroying)
     {
         // the flags change before OnDisable runs, so disable code already sees the object inactive
-        var list = new List<Component>();
+        List<Component> list = RentList();
         CollectLive(root, list);
         if (destroying)
         {
@@ -376,6 +387,8 @@ public sealed partial class Runtime
 
             Routines.StopAll(c);
         }
+
+        ReturnList(list);
     }
 
     private static void MarkInactive(SceneObject obj)

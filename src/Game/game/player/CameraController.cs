@@ -43,7 +43,8 @@ public sealed class CameraController : Component
 
     protected override void Update()
     {
-        if (m_character.IsAlive())
+        // while the clock is frozen (a won or lost level) no tween advances, so new ones would only pile up
+        if (m_character.IsAlive() && Time.DeltaTime > 0f)
         {
             // a new follow tween every frame; the earlier ones run out by themselves
             Transform.TweenMove(m_character!.Position + m_cameraOffset, m_followDuration);
