@@ -22,6 +22,8 @@ public sealed record AppOptions
 
     /// <summary>The scene to start in instead of the level (for instance "Demo").</summary>
     public string? Scene { get; init; }
+    /// <summary>Build scenes without fog, colour grading and vignette.</summary>
+    public bool NoEffects { get; init; }
 
     /// <summary>Record the run into this replay file.</summary>
     public string? RecordPath { get; init; }

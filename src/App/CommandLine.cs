@@ -19,6 +19,7 @@ public static class CommandLine
     private static readonly Option<string?> s_record = new("--record") { Description = "Record the game into a replay file (seed, preferences, input, state hashes)." };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Play a replay file back (in the window, or with --headless)." };
     private static readonly Option<bool> s_verify = new("--verify") { Description = "With --replay: compare every state hash; exit 1 at the first difference." };
+    private static readonly Option<bool> s_noEffects = new("--no-effects") { Description = "Draw without fog, colour grading and vignette." };
     private static readonly Option<int> s_width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> s_height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
 
@@ -27,7 +28,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
         {
-            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_scene, s_record, s_replay, s_verify, s_width, s_height,
+            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_width, s_height,
         };
 
         ParseResult result = root.Parse(args);
@@ -60,6 +61,7 @@ public static class CommandLine
             RecordPath = result.GetValue(s_record),
             ReplayPath = result.GetValue(s_replay),
             Verify = result.GetValue(s_verify),
+            NoEffects = result.GetValue(s_noEffects),
             Width = result.GetValue(s_width),
             Height = result.GetValue(s_height),
         };

@@ -41,6 +41,7 @@ public static class GameApp
         var runtime = new Runtime(new RuntimeServices { Log = log, Prefs = prefs, Random = new GameRandom(options.Seed), Seed = options.Seed });
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        BaseShaders.SceneEffects.Enabled = !options.NoEffects;
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
         {
@@ -60,8 +61,11 @@ public static class GameApp
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
         try
         {
-            FrameworkBootstrap.Run(runtime);
+            Autofac.IContainer? framework = FrameworkBootstrap.Run(runtime);
             runtime.LoadSceneNow(firstScene);
+#if DEV_MARKETING
+            DeveloperWiring.Start(runtime, framework);
+#endif
             using ReplayRecorder? recorder = recording is null ? null : ReplayRunner.StartRecording(runtime, recording, options, startingPrefs, firstScene);
             RunReport report = options.Headless
                 ? RunHeadless(runtime, options, status, host => ReplayRunner.Hook(recorder, host))

@@ -122,8 +122,13 @@ public static class ReplayRunner
             return CommandLine.USAGE_ERROR;
         }
 
-        FrameworkBootstrap.Run(runtime);
+        Autofac.IContainer? framework = FrameworkBootstrap.Run(runtime);
         runtime.LoadSceneNow(firstScene);
+#if DEV_MARKETING
+        DeveloperWiring.Start(runtime, framework);
+#else
+        _ = framework;
+#endif
         using var player = new ReplayPlayer(runtime, file, new GameStateHash(runtime));
         bool Stop() => options.Verify && player.FirstMismatch is not null;
         RunReport report;

@@ -39,6 +39,7 @@ public static class WindowRunner
     /// <summary>Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens.</summary>
     public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null)
     {
+        ShaderWiring.RegisterBaseShaders();
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.Width,
