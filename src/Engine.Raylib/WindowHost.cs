@@ -8,8 +8,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Runs a runtime in a resizable window: each render frame it polls the window and input, runs as many fixed 1/60 s
-/// simulation frames as real time asks for (none, one, or a few to catch up), renders the scene and UI, and presents. Esc or P pauses (time scale 0 with a "Paused" overlay),
-/// losing focus pauses, F11 toggles borderless full screen. SIGTERM and SIGINT end the loop after one more frame.
+/// simulation frames as real time asks for (none, one, or a few to catch up), renders the scene and UI, and presents.
+/// Esc or P pauses (time scale 0 with a "Paused" overlay), losing focus pauses, F11 toggles borderless full screen.
+/// SIGTERM and SIGINT end the loop after one more render frame.
 /// </summary>
 public sealed class WindowHost
 {
