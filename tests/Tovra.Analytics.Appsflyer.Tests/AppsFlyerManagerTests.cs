@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Platform;
 using Tovra.Analytics.Appsflyer.Configs;
 using Tovra.Core.Installers;
@@ -59,8 +60,8 @@ public sealed class AppsFlyerManagerTests : IDisposable
     {
         Start(debugging: false);
 
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "developer key ios-**** and application id id12****"), string.Join("\n", m_harness.Log.Entries));
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "AppsFlyer SDK: started"));
+        Assert.True(m_harness.Log.Contains(LogLevel.Info, "developer key ios-**** and application id id12****"), string.Join("\n", m_harness.Log.Entries));
+        Assert.True(m_harness.Log.Contains(LogLevel.Info, "AppsFlyer SDK: started"));
         Assert.DoesNotContain(m_harness.Log.Entries, e => e.Message.Contains("ios-developer-key") || e.Message.Contains("id123456789"));
     }
 
@@ -72,9 +73,28 @@ public sealed class AppsFlyerManagerTests : IDisposable
 
         new ApplicationContext(m_harness.Runtime, catalog).Install();
 
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Error, "Configuration asset 'AppsFlyerConfig' is missing"));
-        Assert.Single(m_harness.Log.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.True(m_harness.Log.Contains(LogLevel.Error, "Configuration asset 'AppsFlyerConfig' is missing"));
+        Assert.Single(m_harness.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.False(AppsFlyerManager.Instance.IsAlive());
+    }
+
+    // A key or id written where another kind of value belongs must not reach the log whole through the reader's message.
+    [Theory]
+    [InlineData("""{ "Key": "real-developer-key-0123" }""", "field 'Key'", "\"real****\"")]
+    [InlineData("""{ "m_isDebugging": "real-developer-key-0123" }""", "field 'm_isDebugging'", "boolean: real****")]
+    [InlineData("""{ "AppId": { "m_bundleId": ["com.example.secret"] } }""", "field 'AppId.m_bundleId'", "parsing value: [")]
+    public void AMalformedConfigNamesTheFieldAndNeverRepeatsAValueWhole(string text, string field, string masked)
+    {
+        m_harness.Runtime.Resources.Add(AppsFlyerConfig.ASSET_NAME, text);
+
+        Assert.Null(AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log));
+
+        LogEntry error = Assert.Single(m_harness.Log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(field, error.Message);
+        Assert.Contains(masked, error.Message);
+        Assert.DoesNotContain("real-developer-key-0123", error.Message);
+        Assert.DoesNotContain("com.example.secret", error.Message);
     }
 
 #if DEV_MARKETING
