@@ -69,7 +69,7 @@ public sealed class AppsFlyerManagerTests : IDisposable
     public void AMissingConfigIsReportedAndNothingIsBroughtIn()
     {
         m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_prefabInstallers": ["AppsflyerInstaller"] }""");
-        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log) is { } c ? AppsflyerTemplate.Create(c) : null);
+        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsflyerTemplate.Load(m_harness.Runtime.Resources, m_harness.Log));
 
         new ApplicationContext(m_harness.Runtime, catalog).Install();
 
