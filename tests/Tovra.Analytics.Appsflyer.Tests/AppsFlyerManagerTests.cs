@@ -8,12 +8,6 @@ using Tovra.Core.Loading;
 
 namespace Tovra.Analytics.Appsflyer.Tests;
 
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class ManagersCollection
-{
-    public const string NAME = "Root-singleton managers";
-}
-
 [Collection(ManagersCollection.NAME)]
 public sealed class AppsFlyerManagerTests : IDisposable
 {
