@@ -98,7 +98,7 @@ public sealed class AppsFlyerManagerTests : IDisposable
         Autofac.IContainer c = Start(false, b => b.BindInstance<IAppsFlyerSdk>(new RecordingSdk(m_calls)));
 
         Tovra.Core.Debug.SystemInfoEntry entry = Assert.Single(Autofac.ResolutionExtensions.Resolve<Tovra.Core.Debug.SystemInformation>(c).Entries);
-        Assert.Equal(("Analytics", "AppsFlyer", "test"), (entry.Category, entry.Name, entry.Value));
+        Assert.Equal(("Analytics", "AppsFlyer", "test", true), (entry.Category, entry.Name, entry.Value, entry.IsPublic));
     }
 
 #endif
