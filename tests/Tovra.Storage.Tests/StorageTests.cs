@@ -100,25 +100,25 @@ public sealed class StorageTests
     }
 }
 
-public class Holder : IPersistence
+internal class Holder : IPersistence
 {
     public bool JustCreate { get; set; }
 
     public object? Persistence { get; set; }
 }
 
-public class Inventory
+internal class Inventory
 {
     public string? Name { get; set; } = "default";
 
     public Weapon? Main { get; set; }
 }
 
-public class Weapon
+internal class Weapon
 {
 }
 
-public sealed class Sword : Weapon
+internal sealed class Sword : Weapon
 {
     public int Length { get; set; }
 }
