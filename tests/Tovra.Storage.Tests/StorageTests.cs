@@ -61,6 +61,8 @@ public sealed class StorageTests
         { "never written", null },
         { "hostile type", "{ \"Main\": { \"$type\": \"System.Diagnostics.Process, System.Diagnostics.Process\", \"StartInfo\": { \"FileName\": \"sh\" } } }" },
         { "file type", "{ \"Main\": { \"$type\": \"System.IO.FileInfo, System.Private.CoreLib\" } }" },
+        { "unloaded assembly", "{ \"Main\": { \"$type\": \"Planted.Payload, Planted.Assembly\" } }" },
+        { "unloaded generic argument", "{ \"Main\": { \"$type\": \"System.Collections.Generic.List`1[[Planted.Payload, Planted.Assembly]], System.Private.CoreLib\" } }" },
     };
 
     [Theory]
