@@ -13,4 +13,5 @@ public enum InputKey
     Right = 7,
     Space = 8,
     Enter = 9,
+    F1 = 10,
 }
