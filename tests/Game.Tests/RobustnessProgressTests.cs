@@ -17,7 +17,7 @@ public sealed class RobustnessProgressTests : IDisposable
     public void AWonLevelIsOnDiskBeforeTheNextOneStarts()
     {
         string path = Path.Combine(m_dir, "prefs.json");
-        var run = new SoakRun(PreferenceStore.Open(path, new Log(console: false)));
+        var run = new SoakRun(PreferenceStore.Open(path, new Log(console: false)), autoplay: false);
 
         Assert.True(run.RunUntil(r => r.LevelsPlayed.Count == 2, 10L * 60 * 60), "the first level was not won");
 

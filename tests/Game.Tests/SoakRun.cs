@@ -3,13 +3,16 @@ using Engine;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
+using Ringfence.Game.Bot;
 using Ringfence.Game.Content;
 
 namespace Ringfence.Game.Tests;
 
 /// <summary>
-/// Plays the level scene for a long time the way a player would: a won level is continued through the win screen's
-/// button, a lost one replayed through the defeat screen's. Between frames it watches the pools and the heap.
+/// Plays the level scene for a long time the way --autoplay does: the bot drives the stick before every frame, a won
+/// level is continued through the win screen's button and a lost one replayed through the defeat screen's. It keeps
+/// track of the levels played and of the pools' sizes. A stand-in defender that strikes down every enemy near the chest
+/// can take the bot's place, for runs that must win every level.
 /// </summary>
 public sealed class SoakRun
 {
@@ -21,18 +24,22 @@ public sealed class SoakRun
     private GameManager? m_manager;
     private bool m_isButtonPressed;
 
-    public SoakRun(PreferenceStore? prefs = null, bool defend = true)
+    public SoakRun(PreferenceStore? prefs = null, bool autoplay = true, uint seed = 7)
     {
         GameManager.ForgetShared();
         PoolManager.Reset();
-        Harness = new GameHarness(seed: 7, prefs: prefs);
-        Defend = defend;
+        Harness = new GameHarness(seed: seed, prefs: prefs);
+        Bot = new AutoplayBot { Enabled = autoplay };
+        Defend = !autoplay;
+        Harness.Host.BeforeFrame += Bot.BeforeFrame;
         Harness.LoadScene(LevelScene.NAME, LevelScene.Build);
     }
 
+    public AutoplayBot Bot { get; }
+
     public GameHarness Harness { get; }
 
-    /// <summary>When on, every enemy that comes within <see cref="DEFENDER_REACH"/> of the chest is struck down.</summary>
+    /// <summary>When on, every enemy that comes within <see cref="DEFENDER_REACH"/> of the chest is struck down (on without the bot).</summary>
     public bool Defend { get; set; }
 
     public int Wins { get; private set; }
@@ -46,6 +53,12 @@ public sealed class SoakRun
 
     /// <summary>"MaxEnemies" at the start of every level, in order.</summary>
     public List<int> MaxEnemiesPlayed { get; } = new();
+
+    /// <summary>Most pieces the hero carried at once in one scene.</summary>
+    public int CarriedPeak { get; private set; }
+
+    /// <summary>Largest count of the backpack pools' instances together in one scene, over their initial counts.</summary>
+    public int BackpackGrowthPeak { get; private set; }
 
     /// <summary>Largest instance count each pool reached in one scene.</summary>
     public IReadOnlyDictionary<string, int> PoolPeak => m_poolPeak;
@@ -153,6 +166,9 @@ public sealed class SoakRun
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
+    /// <summary>True for the pools of the pieces on the hero's back: they grow with what the hero carries, which has no limit.</summary>
+    public static bool IsBackpackPool(string name) => name.StartsWith("Backpack", StringComparison.Ordinal);
+
     private void WatchPools()
     {
         PoolManager.PoolPart[]? pools = PoolManager.Pools;
@@ -161,14 +177,29 @@ public sealed class SoakRun
             return;
         }
 
+        ResourceController? carried = GameManager.Character?.ResourceController;
+        if (carried is not null)
+        {
+            int total = carried.ResourceStack.Count + carried.WoodStack.Count + carried.RockStack.Count + carried.CoalStack.Count;
+            CarriedPeak = Math.Max(CarriedPeak, total);
+        }
+
+        int backpackGrowth = 0;
         foreach (PoolManager.PoolPart part in pools)
         {
             int count = part.ferula?.objects.Count ?? 0;
+            if (IsBackpackPool(part.name))
+            {
+                backpackGrowth += count - part.count;
+            }
+
             if (!m_poolPeak.TryGetValue(part.name, out int peak) || count > peak)
             {
                 m_poolPeak[part.name] = count;
             }
         }
+
+        BackpackGrowthPeak = Math.Max(BackpackGrowthPeak, backpackGrowth);
     }
 
     // A stand-in for a player who defends well: any enemy inside the reach is hit once, which kills it.

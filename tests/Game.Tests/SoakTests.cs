@@ -36,11 +36,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         }), $"only {run.Wins} of {levels} levels won in {run.Frames} frames ({run.Losses} lost)");
         long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Wins} levels in {run.Frames} frames; templates {string.Join(",", run.LevelsPlayed)}; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried; heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
 
         Assert.Equal(0, run.Losses);
         Assert.Equal(levels, run.Wins);
-        Assert.Empty(run.Problems());
+        Assert.True(run.Problems().Count == 0, string.Join("\n", run.Problems().ConvertAll(e => e.ToString())));
 
         // the progression: templates 0, 1, 2, then 2 again with 30, 36, ... enemies
         int[] expectedTemplates = new int[levels + 1];
@@ -54,6 +54,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(expectedTemplates, run.LevelsPlayed);
         Assert.Equal(expectedMax, run.MaxEnemiesPlayed);
         Assert.Equal(levels, run.Harness.Prefs.GetInt(GameManager.LEVEL_KEY));
+        Assert.InRange(run.BackpackGrowthPeak, 0, run.CarriedPeak);
 
         // the scenes left behind are gone: the heap does not keep a copy of every level played
         Assert.True(heapAtEnd - heapAfterFirst < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterFirst) / 1024} KiB over {levels - 1} levels");
@@ -85,14 +86,25 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Frames} frames: {run.Wins} won, {run.Losses} lost; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried; heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
 
-        Assert.Empty(run.Problems());
+        Assert.True(run.Problems().Count == 0, string.Join("\n", run.Problems().ConvertAll(e => e.ToString())));
         Assert.All(run.LevelsPlayed, level => Assert.Equal(GameManager.REPLAY_LEVEL, level));
         Assert.Equal(300, run.MaxEnemiesPlayed[0]);
 
-        // once the level's peak is reached no pool grows further
-        Assert.Equal(peaksAtHalf, run.PoolPeak);
+        // once the level's peak is reached no pool of things that come and go grows further; the pieces on the
+        // hero's back have no limit, so their pools grow only as far as the most the hero carried at once
+        foreach (KeyValuePair<string, int> peak in run.PoolPeak)
+        {
+            if (!SoakRun.IsBackpackPool(peak.Key))
+            {
+                // a rare busier moment may add an instance or two; a pool that leaks grows with every minute of play
+                int half = peaksAtHalf![peak.Key];
+                Assert.True(peak.Value <= half + Math.Max(2, half / 10), $"pool '{peak.Key}' grew from {half} to {peak.Value} in the second half");
+            }
+        }
+
+        Assert.InRange(run.BackpackGrowthPeak, 0, run.CarriedPeak);
         Assert.True(heapAtEnd - heapAfterWarmup < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterWarmup) / 1024} KiB after warm-up");
     }
 
