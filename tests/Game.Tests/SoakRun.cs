@@ -60,6 +60,12 @@ public sealed class SoakRun
     /// <summary>Largest count of the backpack pools' instances together in one scene, over their initial counts.</summary>
     public int BackpackGrowthPeak { get; private set; }
 
+    /// <summary>Most dropped pieces out at once (lying on the ground or flying to the hero).</summary>
+    public int LooseOutPeak { get; private set; }
+
+    /// <summary>Largest count of the dropped pieces' pool instances together, over their initial counts.</summary>
+    public int LooseGrowthPeak { get; private set; }
+
     /// <summary>Largest instance count each pool reached in one scene.</summary>
     public IReadOnlyDictionary<string, int> PoolPeak => m_poolPeak;
 
@@ -169,6 +175,9 @@ public sealed class SoakRun
     /// <summary>True for the pools of the pieces on the hero's back: they grow with what the hero carries, which has no limit.</summary>
     public static bool IsBackpackPool(string name) => name.StartsWith("Backpack", StringComparison.Ordinal);
 
+    /// <summary>True for the pools of dropped pieces: they grow with the pieces left lying, which stay until picked up.</summary>
+    public static bool IsLoosePool(string name) => name.StartsWith("HandPicked", StringComparison.Ordinal);
+
     private void WatchPools()
     {
         PoolManager.PoolPart[]? pools = PoolManager.Pools;
@@ -185,12 +194,22 @@ public sealed class SoakRun
         }
 
         int backpackGrowth = 0;
+        int looseGrowth = 0;
+        int looseOut = 0;
         foreach (PoolManager.PoolPart part in pools)
         {
             int count = part.ferula?.objects.Count ?? 0;
             if (IsBackpackPool(part.name))
             {
                 backpackGrowth += count - part.count;
+            }
+            else if (IsLoosePool(part.name))
+            {
+                looseGrowth += count - part.count;
+                foreach (PoolObject piece in part.ferula!.objects)
+                {
+                    looseOut += piece.SceneObject.ActiveInHierarchy ? 1 : 0;
+                }
             }
 
             if (!m_poolPeak.TryGetValue(part.name, out int peak) || count > peak)
@@ -200,6 +219,8 @@ public sealed class SoakRun
         }
 
         BackpackGrowthPeak = Math.Max(BackpackGrowthPeak, backpackGrowth);
+        LooseGrowthPeak = Math.Max(LooseGrowthPeak, looseGrowth);
+        LooseOutPeak = Math.Max(LooseOutPeak, looseOut);
     }
 
     // A stand-in for a player who defends well: any enemy inside the reach is hit once, which kills it.

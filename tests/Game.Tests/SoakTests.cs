@@ -86,17 +86,18 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Frames} frames: {run.Wins} won, {run.Losses} lost; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"at most {run.CarriedPeak} pieces carried; heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried and {run.LooseOutPeak} out; heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
 
         Assert.True(run.Problems().Count == 0, string.Join("\n", run.Problems().ConvertAll(e => e.ToString())));
         Assert.All(run.LevelsPlayed, level => Assert.Equal(GameManager.REPLAY_LEVEL, level));
         Assert.Equal(300, run.MaxEnemiesPlayed[0]);
 
-        // once the level's peak is reached no pool of things that come and go grows further; the pieces on the
-        // hero's back have no limit, so their pools grow only as far as the most the hero carried at once
+        // once the level's peak is reached no pool of things that come and go grows further. Pieces are different:
+        // the hero carries without limit and a dropped piece lies until it is picked up, so those pools grow only as
+        // far as the most pieces carried, or out on the ground, at once
         foreach (KeyValuePair<string, int> peak in run.PoolPeak)
         {
-            if (!SoakRun.IsBackpackPool(peak.Key))
+            if (!SoakRun.IsBackpackPool(peak.Key) && !SoakRun.IsLoosePool(peak.Key))
             {
                 // a rare busier moment may add an instance or two; a pool that leaks grows with every minute of play
                 int half = peaksAtHalf![peak.Key];
@@ -105,6 +106,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         Assert.InRange(run.BackpackGrowthPeak, 0, run.CarriedPeak);
+        Assert.InRange(run.LooseGrowthPeak, 0, run.LooseOutPeak);
         Assert.True(heapAtEnd - heapAfterWarmup < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterWarmup) / 1024} KiB after warm-up");
     }
 
