@@ -21,6 +21,8 @@ public sealed class SoakRun
 
     private readonly Dictionary<string, int> m_poolPeak = new(StringComparer.Ordinal);
     private readonly List<PoolObject> m_enemies = new();
+    private readonly Dictionary<string, int> m_inUsePeak = new(StringComparer.Ordinal);
+    private PoolManager.PoolPart[]? m_inUsePools;
     private GameManager? m_manager;
     private bool m_isButtonPressed;
 
@@ -57,14 +59,8 @@ public sealed class SoakRun
     /// <summary>Most pieces the hero carried at once in one scene.</summary>
     public int CarriedPeak { get; private set; }
 
-    /// <summary>Largest count of the backpack pools' instances together in one scene, over their initial counts.</summary>
-    public int BackpackGrowthPeak { get; private set; }
-
-    /// <summary>Most dropped pieces out at once (lying on the ground or flying to the hero).</summary>
-    public int LooseOutPeak { get; private set; }
-
-    /// <summary>Largest count of the dropped pieces' pool instances together, over their initial counts.</summary>
-    public int LooseGrowthPeak { get; private set; }
+    /// <summary>Per piece pool (see <see cref="IsPiecePool"/>): the pool's size when it held more instances than were ever in use at once, or nothing.</summary>
+    public Dictionary<string, (int Size, int InUsePeak)> PieceOvergrowth { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Largest instance count each pool reached in one scene.</summary>
     public IReadOnlyDictionary<string, int> PoolPeak => m_poolPeak;
@@ -132,13 +128,16 @@ public sealed class SoakRun
         }
     }
 
-    /// <summary>Errors and warnings logged so far.</summary>
+    /// <summary>
+    /// Errors and warnings logged so far, except the spawners' notes that a crowded level had no free spot this time
+    /// (the spawn is tried again after its pause).
+    /// </summary>
     public List<LogEntry> Problems()
     {
         var found = new List<LogEntry>();
         foreach (LogEntry e in Harness.Log.Entries)
         {
-            if (e.Level != LogLevel.Info)
+            if (e.Level == LogLevel.Error || (e.Level == LogLevel.Warning && !e.Message.Contains("no free spot", StringComparison.Ordinal)))
             {
                 found.Add(e);
             }
@@ -146,6 +145,9 @@ public sealed class SoakRun
 
         return found;
     }
+
+    /// <summary>Warnings and errors of every kind logged so far.</summary>
+    public int WarningsAndErrors => Harness.Log.WarningCount + Harness.Log.ErrorCount;
 
     /// <summary>Instances in every pool of the scene now running.</summary>
     public int PoolTotal()
@@ -172,11 +174,12 @@ public sealed class SoakRun
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    /// <summary>True for the pools of the pieces on the hero's back: they grow with what the hero carries, which has no limit.</summary>
-    public static bool IsBackpackPool(string name) => name.StartsWith("Backpack", StringComparison.Ordinal);
-
-    /// <summary>True for the pools of dropped pieces: they grow with the pieces left lying, which stay until picked up.</summary>
-    public static bool IsLoosePool(string name) => name.StartsWith("HandPicked", StringComparison.Ordinal);
+    /// <summary>
+    /// True for the pools of pieces: those on the hero's back grow with what the hero carries, which has no limit, and
+    /// dropped pieces lie until they are picked up.
+    /// </summary>
+    public static bool IsPiecePool(string name) =>
+        name.StartsWith("Backpack", StringComparison.Ordinal) || name.StartsWith("HandPicked", StringComparison.Ordinal);
 
     private void WatchPools()
     {
@@ -193,22 +196,29 @@ public sealed class SoakRun
             CarriedPeak = Math.Max(CarriedPeak, total);
         }
 
-        int backpackGrowth = 0;
-        int looseGrowth = 0;
-        int looseOut = 0;
+        if (!ReferenceEquals(pools, m_inUsePools))
+        {
+            m_inUsePools = pools;
+            m_inUsePeak.Clear();
+        }
+
         foreach (PoolManager.PoolPart part in pools)
         {
             int count = part.ferula?.objects.Count ?? 0;
-            if (IsBackpackPool(part.name))
+            if (IsPiecePool(part.name) && part.ferula is not null)
             {
-                backpackGrowth += count - part.count;
-            }
-            else if (IsLoosePool(part.name))
-            {
-                looseGrowth += count - part.count;
-                foreach (PoolObject piece in part.ferula!.objects)
+                // a pool grows only when every instance is in use: its size never passes the most in use at once
+                int inUse = 0;
+                foreach (PoolObject piece in part.ferula.objects)
                 {
-                    looseOut += piece.SceneObject.ActiveInHierarchy ? 1 : 0;
+                    inUse += piece.SceneObject.ActiveInHierarchy ? 1 : 0;
+                }
+
+                int peakInUse = Math.Max(inUse, m_inUsePeak.GetValueOrDefault(part.name));
+                m_inUsePeak[part.name] = peakInUse;
+                if (count > Math.Max(part.count, peakInUse))
+                {
+                    PieceOvergrowth[part.name] = (count, peakInUse);
                 }
             }
 
@@ -218,9 +228,7 @@ public sealed class SoakRun
             }
         }
 
-        BackpackGrowthPeak = Math.Max(BackpackGrowthPeak, backpackGrowth);
-        LooseGrowthPeak = Math.Max(LooseGrowthPeak, looseGrowth);
-        LooseOutPeak = Math.Max(LooseOutPeak, looseOut);
+
     }
 
     // A stand-in for a player who defends well: any enemy inside the reach is hit once, which kills it.

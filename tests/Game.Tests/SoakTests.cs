@@ -36,7 +36,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }), $"only {run.Wins} of {levels} levels won in {run.Frames} frames ({run.Losses} lost)");
         long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Wins} levels in {run.Frames} frames; templates {string.Join(",", run.LevelsPlayed)}; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"at most {run.CarriedPeak} pieces carried; heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried; {run.WarningsAndErrors} warnings; heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
 
         Assert.Equal(0, run.Losses);
         Assert.Equal(levels, run.Wins);
@@ -54,7 +54,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(expectedTemplates, run.LevelsPlayed);
         Assert.Equal(expectedMax, run.MaxEnemiesPlayed);
         Assert.Equal(levels, run.Harness.Prefs.GetInt(GameManager.LEVEL_KEY));
-        Assert.InRange(run.BackpackGrowthPeak, 0, run.CarriedPeak);
+        Assert.Empty(run.PieceOvergrowth);
 
         // the scenes left behind are gone: the heap does not keep a copy of every level played
         Assert.True(heapAtEnd - heapAfterFirst < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterFirst) / 1024} KiB over {levels - 1} levels");
@@ -86,7 +86,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Frames} frames: {run.Wins} won, {run.Losses} lost; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"at most {run.CarriedPeak} pieces carried and {run.LooseOutPeak} out; heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried; {run.WarningsAndErrors} warnings; heap {heapAfterWarmup / 1024} KiB after warm-up, {heapAtEnd / 1024} KiB at the end; pool peaks at half time {Describe(peaksAtHalf!)}, at the end {Describe(run.PoolPeak)}");
 
         Assert.True(run.Problems().Count == 0, string.Join("\n", run.Problems().ConvertAll(e => e.ToString())));
         Assert.All(run.LevelsPlayed, level => Assert.Equal(GameManager.REPLAY_LEVEL, level));
@@ -94,10 +94,10 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         // once the level's peak is reached no pool of things that come and go grows further. Pieces are different:
         // the hero carries without limit and a dropped piece lies until it is picked up, so those pools grow only as
-        // far as the most pieces carried, or out on the ground, at once
+        // far as the most pieces of their kind in use at once
         foreach (KeyValuePair<string, int> peak in run.PoolPeak)
         {
-            if (!SoakRun.IsBackpackPool(peak.Key) && !SoakRun.IsLoosePool(peak.Key))
+            if (!SoakRun.IsPiecePool(peak.Key))
             {
                 // a rare busier moment may add an instance or two; a pool that leaks grows with every minute of play
                 int half = peaksAtHalf![peak.Key];
@@ -105,8 +105,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
         }
 
-        Assert.InRange(run.BackpackGrowthPeak, 0, run.CarriedPeak);
-        Assert.InRange(run.LooseGrowthPeak, 0, run.LooseOutPeak);
+        Assert.Empty(run.PieceOvergrowth);
         Assert.True(heapAtEnd - heapAfterWarmup < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterWarmup) / 1024} KiB after warm-up");
     }
 
