@@ -17,6 +17,10 @@ public sealed class SoakTests(ITestOutputHelper output)
     // far less than one level scene keeps alive, far more than the caches that warm up
     private const long HEAP_SLACK = 4L * 1024 * 1024;
 
+    // one level scene of the replay template held after its reload keeps about 200 KiB alive; 10 s into like scenes
+    // the heap differs by less than 100 KiB
+    private const long SCENE_HEAP_SLACK = 150L * 1024;
+
     private static bool IsLong => string.Equals(Environment.GetEnvironmentVariable("RINGFENCE_SOAK"), "long", StringComparison.OrdinalIgnoreCase);
 
     [Fact]
@@ -24,19 +28,28 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         int levels = IsLong ? 10 : 3;
         var run = new SoakRun();
-        long heapAfterFirst = 0;
 
-        // done once the level after the last win has started
-        Assert.True(run.RunUntil(r => r.LevelsPlayed.Count > levels, levels * 20L * 60 * FRAMES_PER_SECOND, r =>
+        // the heap is measured 10 s into each scene: by then nothing holds the scene before it
+        var heapPerScene = new List<long>();
+        long sceneStartFrame = 0;
+        int scenes = 0;
+
+        // done once the level after the last win has run for a while
+        Assert.True(run.RunUntil(r => heapPerScene.Count > levels, levels * 20L * 60 * FRAMES_PER_SECOND, r =>
         {
-            if (heapAfterFirst == 0 && r.Wins == 1)
+            if (r.LevelsPlayed.Count != scenes)
             {
-                heapAfterFirst = SoakRun.HeapAfterCollect();
+                scenes = r.LevelsPlayed.Count;
+                sceneStartFrame = r.Frames;
+            }
+            else if (r.Frames - sceneStartFrame == 10 * FRAMES_PER_SECOND)
+            {
+                heapPerScene.Add(SoakRun.HeapAfterCollect());
             }
         }), $"only {run.Wins} of {levels} levels won in {run.Frames} frames ({run.Losses} lost)");
-        long heapAtEnd = SoakRun.HeapAfterCollect();
         output.WriteLine($"{run.Wins} levels in {run.Frames} frames; templates {string.Join(",", run.LevelsPlayed)}; MaxEnemies {string.Join(",", run.MaxEnemiesPlayed)}; "
-            + $"at most {run.CarriedPeak} pieces carried; {run.WarningsAndErrors} warnings; heap {heapAfterFirst / 1024} KiB after the first level, {heapAtEnd / 1024} KiB at the end; pool peaks {Describe(run.PoolPeak)}");
+            + $"at most {run.CarriedPeak} pieces carried; {run.WarningsAndErrors} warnings, {run.Harness.Log.Entries.Count} log lines; "
+            + $"heap 10 s into each scene {string.Join(",", heapPerScene.ConvertAll(b => b / 1024))} KiB; pool peaks {Describe(run.PoolPeak)}");
 
         Assert.Equal(0, run.Losses);
         Assert.Equal(levels, run.Wins);
@@ -56,8 +69,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(levels, run.Harness.Prefs.GetInt(GameManager.LEVEL_KEY));
         Assert.Empty(run.PieceOvergrowth);
 
-        // the scenes left behind are gone: the heap does not keep a copy of every level played
-        Assert.True(heapAtEnd - heapAfterFirst < HEAP_SLACK, $"the heap grew by {(heapAtEnd - heapAfterFirst) / 1024} KiB over {levels - 1} levels");
+        // the scenes left behind are gone: from the replay template's first scene on (same template, so same size)
+        // the heap does not keep a copy of every level played
+        long warm = heapPerScene[GameManager.REPLAY_LEVEL];
+        for (int i = GameManager.REPLAY_LEVEL + 1; i < heapPerScene.Count; i++)
+        {
+            Assert.True(heapPerScene[i] - warm < SCENE_HEAP_SLACK, $"the heap grew by {(heapPerScene[i] - warm) / 1024} KiB from scene {GameManager.REPLAY_LEVEL} to scene {i}");
+        }
     }
 
     [Fact]
