@@ -35,6 +35,7 @@ public static class GameApp
         var runtime = new Runtime(new RuntimeServices { Log = log, Prefs = prefs, Random = new GameRandom(options.Seed), Seed = options.Seed });
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        string settingsPath = Settings.SettingsWiring.Load(runtime);
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
         {
@@ -48,7 +49,7 @@ public static class GameApp
         {
             FrameworkBootstrap.Run(runtime);
             runtime.LoadSceneNow(firstScene);
-            RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status);
+            RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status, settingsPath);
             if (options.Report)
             {
                 stdout.WriteLine(report.ToJson());
@@ -80,13 +81,13 @@ public static class GameApp
                 measuredFrames++;
             }
 
-            if (options.Frames is null && status.Outcome != "running")
+            if ((options.Frames is null && status.Outcome != "running") || runtime.QuitRequested)
             {
                 break;
             }
         }
 
-        return new RunReport
+        var report = new RunReport
         {
             Level = status.Level,
             Outcome = status.Outcome,
@@ -95,5 +96,7 @@ public static class GameApp
             MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
             BytesAllocatedPerFrame = measuredFrames == 0 ? 0 : (double)allocatedAfterWarmup / measuredFrames,
         };
+        status.AddStatistics(report);
+        return report;
     }
 }

@@ -65,6 +65,13 @@ public sealed class KeyBindings
         return previous;
     }
 
+    /// <summary>Leaves every action unbound.</summary>
+    public void Clear()
+    {
+        Array.Fill(m_keys, UNBOUND);
+        Version++;
+    }
+
     public void ResetToDefaults()
     {
         s_defaults.CopyTo(m_keys, 0);

@@ -32,6 +32,7 @@ public static class LevelScene
         HeroPlacement.Build(runtime);
 
         UIManager hud = HudTemplate.Build(runtime);
+        MenuTemplate.BuildPauseMenu(runtime);
 
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
         manager.UIManager = hud;

@@ -86,7 +86,7 @@ public sealed class Cage : Component
         {
             if (m_currentCount < m_maxResources)
             {
-                resources.RemoveResource(m_rersourceType);
+                LevelStatistics.Current?.CountSpentOnCage(resources.RemoveResource(m_rersourceType));
                 AddResource();
             }
         }
