@@ -21,6 +21,7 @@ public sealed class LevelStatistics
     private readonly int[] m_gathered = new int[TYPES];
     private readonly int[] m_spentOnFences = new int[TYPES];
     private readonly int[] m_spentOnCages = new int[TYPES];
+    private readonly int[] m_spentInCagesByPiece = new int[TYPES];
     private readonly int[] m_kills = new int[SOURCES];
     private readonly int[] m_shots = new int[TOWERS];
     private double m_startTime = double.NaN;
@@ -35,10 +36,14 @@ public sealed class LevelStatistics
 
     public int SpentOnFences(ResourceType type) => Get(m_spentOnFences, (int)type);
 
-    /// <summary>Pieces delivered to the cage of that type.</summary>
-    public int SpentOnCage(ResourceType type) => Get(m_spentOnCages, (int)type);
+    /// <summary>Pieces delivered to the cage of that type (an unsorted hero's cage for hens takes any piece).</summary>
+    public int SpentOnCage(ResourceType cage) => Get(m_spentOnCages, (int)cage);
 
-    public int Spent(ResourceType type) => SpentOnFences(type) + SpentOnCage(type);
+    /// <summary>Pieces of that type delivered to any cage.</summary>
+    public int SpentInCages(ResourceType piece) => Get(m_spentInCagesByPiece, (int)piece);
+
+    /// <summary>Pieces of that type spent on fences and in cages.</summary>
+    public int Spent(ResourceType type) => SpentOnFences(type) + SpentInCages(type);
 
     public int Kills(KillSource source) => Get(m_kills, (int)source);
 
@@ -81,7 +86,16 @@ public sealed class LevelStatistics
 
     public void CountSpentOnFence(ResourceType type) => Add(m_spentOnFences, (int)type);
 
-    public void CountSpentOnCage(ResourceType type) => Add(m_spentOnCages, (int)type);
+    public void CountSpentOnCage(ResourceType cage, ResourceType piece)
+    {
+        if (piece == ResourceType.Null)
+        {
+            return;
+        }
+
+        Add(m_spentOnCages, (int)cage);
+        Add(m_spentInCagesByPiece, (int)piece);
+    }
 
     public void CountKill(KillSource source) => Add(m_kills, (int)source);
 

@@ -86,7 +86,8 @@ public sealed class Cage : Component
         {
             if (m_currentCount < m_maxResources)
             {
-                LevelStatistics.Current?.CountSpentOnCage(resources.RemoveResource(m_rersourceType));
+                ResourceType piece = resources.RemoveResource(m_rersourceType);
+                LevelStatistics.Current?.CountSpentOnCage(m_rersourceType, piece);
                 AddResource();
             }
         }
