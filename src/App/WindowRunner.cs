@@ -38,8 +38,14 @@ public static class WindowRunner
         return true;
     }
 
-    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, string settingsPath)
+    /// <summary>
+    /// Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens. With a
+    /// settings file, changes to the settings are stored there and the window's size is kept for the next start.
+    /// </summary>
+    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null, string? settingsPath = null)
     {
+        ShaderWiring.RegisterBaseShaders();
+
         // an explicit --width/--height wins over the size the player left the window at
         bool defaultSize = options.Width == PlayerSettings.DEFAULT_WIDTH && options.Height == PlayerSettings.DEFAULT_HEIGHT;
         AudioDevice? audio = SettingsWiring.StartWindow(runtime, settingsPath);
@@ -52,6 +58,7 @@ public static class WindowRunner
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,
         });
+        attach?.Invoke(host);
         try
         {
             host.Run();

@@ -74,6 +74,16 @@ internal sealed class GpuMesh : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
+
+        // UV channel 3 (four components) travels in the tangent attribute, for shaders that read it
+        ReadOnlySpan<Vector4> uv3 = Source.UVSpan(3);
+        Span<Vector4> t = default;
+        if (uv3.Length > 0)
+        {
+            mesh.AllocTangents();
+            t = mesh.TangentsAs<Vector4>();
+        }
+
         Span<Vector3> v = mesh.VerticesAs<Vector3>();
         Span<Vector3> n = mesh.NormalsAs<Vector3>();
         Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
@@ -85,6 +95,10 @@ internal sealed class GpuMesh : IDisposable
             n[i] = normals.Length > src ? normals[src] : Vector3.UnitY;
             uv[i] = uvs.Length > src ? new Vector2(uvs[src].X, uvs[src].Y) : Vector2.Zero;
             c[i] = colors.Length > src ? ToBytes(colors[src]) : Raylib_cs.Color.White;
+            if (uv3.Length > src)
+            {
+                t[i] = uv3[src];
+            }
         }
 
         if (indexed)

@@ -19,6 +19,7 @@ public static class RaylibInput
         (KeyboardKey.Right, InputKey.Right),
         (KeyboardKey.Space, InputKey.Space),
         (KeyboardKey.Enter, InputKey.Enter),
+        (KeyboardKey.F1, InputKey.F1),
     };
 
     public static void Poll(InputState input, int screenHeight)

@@ -15,7 +15,7 @@ namespace Engine.Raylib;
 /// drawn instanced. The engine's left-handed world is mirrored in z for GL, which also turns the clockwise front
 /// faces into GL's counter-clockwise ones.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private static readonly int s_specularId = ShaderGlobals.PropertyToID("_Specular");
     private static readonly int s_glossId = ShaderGlobals.PropertyToID("_Glossiness");
@@ -79,6 +79,7 @@ public sealed class Renderer : IDisposable
     public void Render(Runtime runtime)
     {
         m_frame++;
+        ShaderTime = runtime.Clock.TimeF;
         DrawCalls = 0;
         ObjectsDrawn = 0;
         int width = Math.Max(1, runtime.Screen.Width), height = Math.Max(1, runtime.Screen.Height);
@@ -120,6 +121,7 @@ public sealed class Renderer : IDisposable
         m_ui.Dispose();
         m_lit.Dispose();
         m_instanced.Dispose();
+        DisposeCustomShaders();
         unsafe
         {
             Raylib_cs.Raylib.MemFree(m_material.Maps);
@@ -156,6 +158,7 @@ public sealed class Renderer : IDisposable
         Vector3 cameraPos = camera.Transform.Position;
         SetFrameUniforms(m_lit, cameraPos);
         SetFrameUniforms(m_instanced, cameraPos);
+        PrepareCustomShaders(camera, width, height);
         Collect(registry, camera, worldToCamera, aspect);
         m_items.Sort(DrawItem.Order.Instance);
         DrawItems();
@@ -318,6 +321,14 @@ public sealed class Renderer : IDisposable
                 {
                     Rlgl.EnableDepthMask();
                 }
+            }
+
+            if (TryDrawCustom(i, j, transparent))
+            {
+                // the shared raylib material now carries the registered shader's state
+                bound = null;
+                i = j;
+                continue;
             }
 
             if (first.Material != bound)

@@ -38,7 +38,7 @@ public static class DemoScene
         foreach (Vector2 t in trees)
         {
             Shape(rt, "Trunk", trunk, bark, new Vector3(t.X, 0.6f, t.Y));
-            Shape(rt, "Crown", crown, leaves, new Vector3(t.X, 2.1f, t.Y));
+            BaseShaders.SceneEffects.MakeSway(Shape(rt, "Crown", crown, leaves, new Vector3(t.X, 2.1f, t.Y)));
         }
 
         Mesh rock = Primitives.Sphere(0.6f, 12, 8);
@@ -77,6 +77,10 @@ public static class DemoScene
         cameraObj.Transform.Position = heroObj.Transform.Position + CameraOffset;
         cameraObj.Transform.LookAt(heroObj.Transform.Position);
         cameraObj.AddComponent<DemoCameraFollow>().Target = heroObj.Transform;
+
+        // the game's look: fog and grading as shader globals, a vignette on the camera
+        BaseShaders.SceneEffects.AddLightSettings(rt);
+        BaseShaders.SceneEffects.AddVignette(camera);
 
         Joystick joystick = BuildHud(rt);
         heroObj.AddComponent<DemoHero>().Joystick = joystick;

@@ -21,7 +21,7 @@ public static class SettingsWiring
     }
 
     /// <summary>Opens the sound device (or stays silent after one warning), makes the sounds and follows the settings.</summary>
-    public static AudioDevice? StartWindow(Runtime runtime, string path)
+    public static AudioDevice? StartWindow(Runtime runtime, string? path)
     {
         AudioDevice? device = AudioDevice.TryOpen(runtime.Log);
         if (device is not null)
@@ -34,17 +34,24 @@ public static class SettingsWiring
         runtime.Settings.Changed += settings =>
         {
             ApplyVolumes(runtime.Audio, settings);
-            SettingsFile.Save(path, settings, runtime.Log);
+            if (path is not null)
+            {
+                SettingsFile.Save(path, settings, runtime.Log);
+            }
         };
         return device;
     }
 
     /// <summary>Stores the window's last windowed size for the next start.</summary>
-    public static void StopWindow(Runtime runtime, string path, (int Width, int Height) windowed, AudioDevice? device)
+    public static void StopWindow(Runtime runtime, string? path, (int Width, int Height) windowed, AudioDevice? device)
     {
-        runtime.Settings.WindowWidth = windowed.Width;
-        runtime.Settings.WindowHeight = windowed.Height;
-        SettingsFile.Save(path, runtime.Settings, runtime.Log);
+        if (path is not null)
+        {
+            runtime.Settings.WindowWidth = windowed.Width;
+            runtime.Settings.WindowHeight = windowed.Height;
+            SettingsFile.Save(path, runtime.Settings, runtime.Log);
+        }
+
         runtime.Audio.UseOutput(SilentAudioOutput.Instance);
         device?.Dispose();
     }

@@ -154,6 +154,17 @@ public sealed class Material
 
     public Texture2D? GetTexture(int id) => m_textures.TryGetValue(id, out Texture2D? v) ? v : null;
 
+    public bool TryGetFloat(int id, out float value) => m_floats.TryGetValue(id, out value);
+
+    public bool TryGetInt(int id, out int value) => m_ints.TryGetValue(id, out value);
+
+    public bool TryGetColor(int id, out Color value) => m_colors.TryGetValue(id, out value);
+
+    public bool TryGetVector(int id, out Vector4 value) => m_vectors.TryGetValue(id, out value);
+
+    /// <summary>True when a texture value (possibly none) was set for the id.</summary>
+    public bool HasTexture(int id) => m_textures.ContainsKey(id);
+
     /// <summary>True when any value of that name was set.</summary>
     public bool HasProperty(string name) => HasProperty(ShaderGlobals.PropertyToID(name));
 

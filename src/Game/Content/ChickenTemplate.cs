@@ -91,6 +91,9 @@ public static class ChickenTemplate
             .Bob("Body", new Vector3(0f, 0.06f, 0f), cycles: 2f);
         animator.Definition = new AnimatorDefinition("Chicken").AddState("Peck", peck);
         ResourceLooks.Chicken(root);
+
+        // the feathers ruffle, each hen in its own phase
+        BaseShaders.SceneEffects.MakeSway(body);
     }
 
     private static SceneObject Part(string name, Transform parent, Vector3 at)

@@ -31,6 +31,13 @@ public static class LevelScene
         // the hero (with its camera and joystick) before the manager: it must have registered itself by the time the level lays its fences
         HeroPlacement.Build(runtime);
 
+        // the look: fog and colour grading as shader globals, a vignette on the main camera
+        BaseShaders.SceneEffects.AddLightSettings(runtime);
+        if (runtime.Find("Main Camera")?.GetComponent<Camera>() is Camera camera)
+        {
+            BaseShaders.SceneEffects.AddVignette(camera);
+        }
+
         UIManager hud = HudTemplate.Build(runtime);
         MenuTemplate.BuildPauseMenu(runtime);
 

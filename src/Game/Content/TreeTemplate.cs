@@ -48,6 +48,12 @@ public static class TreeTemplate
         tree.StepsTransformList = stages;
         ResourceLooks.Tree(root, stages);
 
+        // the crowns sway in the wind, each tree in its own phase
+        foreach (Transform? crown in stages)
+        {
+            BaseShaders.SceneEffects.MakeSway(crown!.SceneObject);
+        }
+
         SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.25f, 0.62f, 0.2f, 1f));
         effect.Transform.SetParent(root.Transform, false);
         tree.DestructionParticle = effect.GetComponent<Engine.Motion.ParticleEffect>();

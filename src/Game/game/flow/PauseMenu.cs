@@ -39,6 +39,7 @@ public sealed class PauseMenu : Component
 
         BuildPages();
         m_isPaused = true;
+        Runtime.Log.Info("Game paused.");
         m_scaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         m_menu.Show(m_main!);
@@ -52,6 +53,7 @@ public sealed class PauseMenu : Component
         }
 
         m_isPaused = false;
+        Runtime.Log.Info("Game resumed.");
         m_resumedFrame = Time.FrameCount;
         Time.TimeScale = m_scaleBefore;
         m_menu?.Hide();

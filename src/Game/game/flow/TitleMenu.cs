@@ -20,7 +20,11 @@ public sealed class TitleMenu : Component
 
     public MenuPage? Main => m_main;
 
-    public void Play() => Runtime.LoadScene(LEVEL_SCENE);
+    public void Play()
+    {
+        Runtime.Log.Info("Title: starting the level.");
+        Runtime.LoadScene(LEVEL_SCENE);
+    }
 
     public void Quit() => Runtime.RequestQuit();
 
