@@ -93,7 +93,7 @@ public sealed class Menu : Component
     public void ListenForKey(Action<string> listener)
     {
         m_keyListener = listener;
-        m_listenFrom = Time.FrameCount + 1;
+        m_listenFrom = Time.NextFrame;
         Refresh();
     }
 
