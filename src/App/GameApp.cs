@@ -68,9 +68,27 @@ public static class GameApp
             DeveloperWiring.Start(runtime, framework);
 #endif
             using ReplayRecorder? recorder = recording is null ? null : ReplayRunner.StartRecording(runtime, recording, options, startingPrefs, firstScene);
+            // the bot drives the stick before each frame; a recording then holds its moves like a player's
+            Ringfence.Game.Bot.AutoplayBot? bot = options.Autoplay ? new Ringfence.Game.Bot.AutoplayBot() : null;
             RunReport report = options.Headless
-                ? RunHeadless(runtime, options, status, host => ReplayRunner.Hook(recorder, host))
-                : WindowRunner.Run(runtime, options, status, host => ReplayRunner.Hook(recorder, host), settingsPath);
+                ? RunHeadless(runtime, options, status, host =>
+                {
+                    if (bot is not null)
+                    {
+                        host.BeforeFrame += bot.BeforeFrame;
+                    }
+
+                    ReplayRunner.Hook(recorder, host);
+                })
+                : WindowRunner.Run(runtime, options, status, host =>
+                {
+                    if (bot is not null)
+                    {
+                        host.BeforeFrame += bot.BeforeFrame;
+                    }
+
+                    ReplayRunner.Hook(recorder, host);
+                }, settingsPath);
             recorder?.Finish();
             if (options.Report)
             {

@@ -9,23 +9,27 @@ public sealed class LevelStatisticsTests
 {
     private static readonly ResourceType[] s_types = { ResourceType.Wood, ResourceType.Rock, ResourceType.Coal, ResourceType.Chicken };
 
-    [Fact]
-    public void AWholeScriptedLevelKeepsEveryPieceAccountedForAndCountsEveryKill()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnAutoplayRunKeepsEveryPieceAccountedForAndCountsEveryKillOnce(int level)
     {
         GameManager.ForgetShared();
         PoolManager.Reset();
-        var h = new GameHarness(seed: 7);
-        h.Prefs.SetInt(GameManager.MAX_ENEMIES_KEY, 5);
+        var h = new GameHarness(seed: 1);
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, level);
         h.LoadScene(LevelScene.NAME, LevelScene.Build);
-        var player = new ScriptedPlayer(h);
+        var bot = new Bot.AutoplayBot();
+        h.Host.BeforeFrame += bot.BeforeFrame;
         GameManager manager = GameManager.Instance!;
         LevelStatistics stats = manager.Statistics;
         var enemies = new List<Enemy>();
 
         int frames = 0;
-        while (frames++ < 60 * 60 * 6 && !stats.IsEnded)
+        while (frames++ < 60 * 60 * 5 && !stats.IsEnded)
         {
-            player.Step();
+            h.Step();
             if (frames % 30 == 0)
             {
                 AssertPiecesAccountedFor(stats);
@@ -33,23 +37,31 @@ public sealed class LevelStatisticsTests
                 // every enemy released is either still walking or was killed by exactly one source
                 enemies.Clear();
                 h.Runtime.FindObjectsOfType(enemies);
-                Assert.True(stats.EnemiesReleased == stats.TotalKills + enemies.Count, $"frame {frames}: released {stats.EnemiesReleased}, kills {stats.TotalKills}, walking {string.Join(",", enemies.ConvertAll(e => e.Name + "@" + e.Transform.Position))}");
+                Assert.True(stats.EnemiesReleased == stats.TotalKills + enemies.Count, $"frame {frames}: released {stats.EnemiesReleased}, kills {stats.TotalKills}, walking {enemies.Count}");
             }
         }
 
         AssertPiecesAccountedFor(stats);
-        Assert.True(manager.UIManager!.IsWinShown, $"the scripted level was not won in {frames} frames (kills {stats.TotalKills} of {stats.EnemiesReleased})");
-        Assert.Equal(5, stats.EnemiesReleased);
+        Assert.True(manager.UIManager!.IsWinShown, $"level {level} was not won in {frames} frames (kills {stats.TotalKills} of {stats.EnemiesReleased})");
+
+        // the level's enemies all died: the kills over all sources are the enemies released
         Assert.Equal(stats.EnemiesReleased, stats.TotalKills);
-        Assert.True(stats.Gathered(ResourceType.Wood) + stats.Gathered(ResourceType.Rock) > 0);
-        Assert.True(stats.SpentOnFences(ResourceType.Wood) + stats.SpentOnFences(ResourceType.Rock) + stats.SpentOnFences(ResourceType.Coal) > 0);
+        Assert.True(stats.EnemiesReleased > 0);
+        int shots = 0;
+        foreach (TowerKind kind in Enum.GetValues<TowerKind>())
+        {
+            shots += stats.Shots(kind);
+        }
+
+        Assert.True(shots > 0, "no tower fired");
+        Assert.True(stats.SpentOnFences(ResourceType.Wood) + stats.SpentOnFences(ResourceType.Rock) + stats.SpentOnFences(ResourceType.Coal) + stats.SpentOnFences(ResourceType.Chicken) > 0);
 
         // the time played stopped at the win, though the clock runs on
         double played = stats.TimePlayed(h.Runtime.Clock.Time);
-        Assert.InRange(played, 1.0, frames / 60.0 + 0.1);
+        Assert.InRange(played, 1.0, (frames / 60.0) + 0.1);
         h.Step(120);
         Assert.Equal(played, stats.TimePlayed(h.Runtime.Clock.Time));
-        Assert.Contains("Kills 5", manager.UIManager.WinStatisticsText!.Text);
+        Assert.Contains($"Kills {stats.TotalKills}:", manager.UIManager.WinStatisticsText!.Text);
     }
 
     [Fact]

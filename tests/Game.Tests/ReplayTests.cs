@@ -4,7 +4,7 @@ using Ringfence.Game.Content;
 
 namespace Ringfence.Game.Tests;
 
-/// <summary>Level 0 recorded with a scripted joystick replays with the same state hashes; a changed rule is found where it starts.</summary>
+/// <summary>Level 0 played by the bot and recorded replays with the same state hashes; a changed rule is found where it starts.</summary>
 [Collection(GameCollection.NAME)]
 public sealed class ReplayTests
 {
@@ -22,23 +22,17 @@ public sealed class ReplayTests
         return h;
     }
 
-    /// <summary>A slow figure of eight through the trees' band and back over the fence ring.</summary>
-    private static void Steer(GameHarness h, long frame) =>
-        h.SetJoystick(MathF.Sin(frame / 70f), MathF.Cos(frame / 110f) * 0.8f);
-
     private static ReplayFile Record(uint seed)
     {
         GameHarness h = StartLevel(seed);
         var stream = new MemoryStream();
         var header = new ReplayHeader { Seed = seed, Preferences = h.Prefs.ToJson(), Scene = LevelScene.NAME };
+        var bot = new Bot.AutoplayBot();
+        h.Host.BeforeFrame += bot.BeforeFrame;
         using (var recorder = new ReplayRecorder(h.Runtime, stream, header, new GameStateHash(h.Runtime)))
         {
             h.Host.AfterFrame += recorder.AfterFrame;
-            for (int f = 0; f < FRAMES; f++)
-            {
-                Steer(h, f);
-                h.Step();
-            }
+            h.Step(FRAMES);
         }
 
         return ReplayFile.Read(stream.ToArray(), $"level0-seed{seed}");
@@ -93,7 +87,6 @@ public sealed class ReplayTests
     [Fact]
     public void RunsForSeedsOneToThreeAreReproducible()
     {
-        // the bot is not there yet: a scripted joystick stands in for it
         var firstHashes = new List<ulong>();
         for (uint seed = 1; seed <= 3; seed++)
         {
