@@ -29,18 +29,22 @@ public sealed class AudioDevice : IAudioOutput
     {
         try
         {
+            // the library's own lines about a missing device would come on top of ours
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 return new AudioDevice();
             }
-
-            Raylib_cs.Raylib.CloseAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             log.Warning($"No audio device ({e.Message}): the game plays without sound.");
             return null;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
 
         log.Warning("No audio device: the game plays without sound.");

@@ -75,6 +75,7 @@ public static class MenuTemplate
         menu.Title = title;
         menu.Hint = hint;
         menu.Rows = rows;
+        menu.RowSpacing = ROW_SIZE.Y + ROW_GAP;
         panel.SetActive(false);
         return menu;
     }

@@ -27,6 +27,12 @@ public sealed class Menu : Component
     [Setting]
     private List<UIButton> m_rows = new();
 
+    [Setting]
+    private float m_rowSpacing = 52f;
+
+    [Setting]
+    private float m_titleGap = 80f;
+
     private readonly List<UIText?> m_labels = new();
     private MenuPage? m_page;
     private int m_selected;
@@ -59,6 +65,20 @@ public sealed class Menu : Component
     {
         get => m_rows;
         set => m_rows = value;
+    }
+
+    /// <summary>Distance between the centres of two lines, in canvas units; the shown lines are centred on the screen.</summary>
+    public float RowSpacing
+    {
+        get => m_rowSpacing;
+        set => m_rowSpacing = value;
+    }
+
+    /// <summary>Distance from the first line's centre up to the title's.</summary>
+    public float TitleGap
+    {
+        get => m_titleGap;
+        set => m_titleGap = value;
     }
 
     public bool IsOpen => m_page is not null;
@@ -249,9 +269,12 @@ public sealed class Menu : Component
             return;
         }
 
+        int count = Math.Min(m_page.Items.Count, m_rows.Count);
+        float first = (count - 1) * 0.5f * m_rowSpacing;
         if (m_title is not null)
         {
             m_title.Text = m_page.Title;
+            m_title.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, first + m_titleGap);
         }
 
         if (m_hint is not null)
@@ -269,6 +292,7 @@ public sealed class Menu : Component
                 continue;
             }
 
+            row.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, first - (i * m_rowSpacing));
             bool selected = i == m_selected;
             if (row.GetComponent<UIImage>() is UIImage image)
             {
