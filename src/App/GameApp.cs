@@ -42,6 +42,7 @@ public static class GameApp
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         BaseShaders.SceneEffects.Enabled = !options.NoEffects;
+        string settingsPath = Settings.SettingsWiring.Load(runtime);
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
         {
@@ -87,7 +88,7 @@ public static class GameApp
                     }
 
                     ReplayRunner.Hook(recorder, host);
-                });
+                }, settingsPath);
             recorder?.Finish();
             if (options.Report)
             {
@@ -123,13 +124,13 @@ public static class GameApp
                 measuredFrames++;
             }
 
-            if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true)
+            if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true || runtime.QuitRequested)
             {
                 break;
             }
         }
 
-        return new RunReport
+        var report = new RunReport
         {
             Level = status.Level,
             Outcome = status.Outcome,
@@ -138,5 +139,7 @@ public static class GameApp
             MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
             BytesAllocatedPerFrame = measuredFrames == 0 ? 0 : (double)allocatedAfterWarmup / measuredFrames,
         };
+        status.AddStatistics(report);
+        return report;
     }
 }

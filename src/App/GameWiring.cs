@@ -9,14 +9,19 @@ public static class GameWiring
 {
     public const string LEVEL_SCENE = LevelScene.NAME;
 
+    public const string TITLE_SCENE = TitleScene.NAME;
+
     /// <summary>Registers the scenes; returns the first scene and the status the report reads.</summary>
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
+        runtime.Scenes.Register(TITLE_SCENE, TitleScene.Build);
 
-        // the window host's demo stays reachable (--scene Demo); the level comes first
+        // the window host's demo stays reachable (--scene Demo); a player in the window starts at the title,
+        // headless runs and the bot straight in the level
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
-        return (options.Scene ?? LEVEL_SCENE, new LevelStatus(runtime));
+        string first = options.Scene ?? (options.Headless || options.Autoplay ? LEVEL_SCENE : TITLE_SCENE);
+        return (first, new LevelStatus(runtime));
     }
 
     /// <summary>Reads the running level: the template played, its outcome and the enemies left.</summary>
@@ -52,6 +57,8 @@ public static class GameWiring
         }
 
         public int EnemiesLeft => GameManager.Instance?.CurrentEnemiesCount ?? 0;
+
+        public void AddStatistics(RunReport report) => GameManager.Instance?.Statistics.Report(report.Add, runtime.Clock.Time);
 
         private LevelController? CurrentLevel()
         {

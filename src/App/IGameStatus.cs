@@ -10,4 +10,7 @@ public interface IGameStatus
     string Outcome { get; }
 
     int EnemiesLeft { get; }
+
+    /// <summary>Adds the level's statistics (pieces, kills, shots, time) to the report, when a level is running.</summary>
+    void AddStatistics(RunReport report);
 }

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
+using Engine.Settings;
+using Ringfence.App.Settings;
 
 namespace Ringfence.App;
 
@@ -36,20 +38,35 @@ public static class WindowRunner
         return true;
     }
 
-    /// <summary>Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens.</summary>
-    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null)
+    /// <summary>
+    /// Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens. With a
+    /// settings file, changes to the settings are stored there and the window's size is kept for the next start.
+    /// </summary>
+    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null, string? settingsPath = null)
     {
         ShaderWiring.RegisterBaseShaders();
+
+        // an explicit --width/--height wins over the size the player left the window at
+        bool defaultSize = options.Width == PlayerSettings.DEFAULT_WIDTH && options.Height == PlayerSettings.DEFAULT_HEIGHT;
+        AudioDevice? audio = SettingsWiring.StartWindow(runtime, settingsPath);
         var host = new WindowHost(runtime, new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = defaultSize ? runtime.Settings.WindowWidth : options.Width,
+            Height = defaultSize ? runtime.Settings.WindowHeight : options.Height,
+            GameHandlesPause = options.Scene != Demo.DemoScene.NAME,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,
         });
         attach?.Invoke(host);
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            SettingsWiring.StopWindow(runtime, settingsPath, host.WindowedSize, audio);
+        }
         if (options.ScreenshotPath is not null && host.ScreenshotSaved)
         {
             runtime.Log.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}.");
@@ -65,6 +82,7 @@ public static class WindowRunner
             BytesAllocatedPerFrame = host.MeasuredFrames == 0 ? 0 : (double)host.AllocatedAfterWarmup / host.MeasuredFrames,
         };
         report.Add("drawCalls", host.LastDrawCalls);
+        status.AddStatistics(report);
         return report;
     }
 }

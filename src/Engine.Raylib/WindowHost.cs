@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Input;
 using Engine.Replay;
+using Engine.Settings;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
 
@@ -10,7 +12,9 @@ namespace Engine.Raylib;
 /// Runs a runtime in a resizable window: each render frame it polls the window and input, runs as many fixed 1/60 s
 /// simulation frames as real time asks for (none, one, or a few to catch up), renders the scene and UI, and presents.
 /// Esc or P pauses (time scale 0 with a "Paused" overlay), losing focus pauses, F11 toggles borderless full screen.
-/// SIGTERM and SIGINT end the loop after one more render frame.
+/// SIGTERM and SIGINT end the loop after one more render frame. The runtime's player settings drive the frame cap,
+/// vsync, window mode and key bindings; a game with its own pause menu gets Esc and focus loss as keys instead
+/// (<see cref="WindowOptions.GameHandlesPause"/>).
 /// </summary>
 public sealed class WindowHost
 {
@@ -28,6 +32,10 @@ public sealed class WindowHost
     private bool m_holdPaused;
     private int m_windowedWidth;
     private int m_windowedHeight;
+    private readonly BoundKeys m_boundKeys = new();
+    private int m_appliedSettings = -1;
+    private int m_appliedFrameCap = -1;
+    private bool m_appliedVSync;
 
     public WindowHost(Runtime runtime, WindowOptions options)
     {
@@ -72,6 +80,9 @@ public sealed class WindowHost
     /// <summary>True when the screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    /// <summary>The windowed size (kept while in full screen), to be stored for the next start.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
     /// <summary>Asks the loop to end after the current frame (thread-safe).</summary>
     public void RequestStop() => m_stopRequested = true;
 
@@ -86,7 +97,8 @@ public sealed class WindowHost
         Raylib_cs.Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(160, 160);
-        Raylib_cs.Raylib.SetTargetFPS(m_options.TargetFps);
+        WindowedSize = (m_options.Width, m_options.Height);
+        ApplySettings();
         try
         {
             using var renderer = new Renderer();
@@ -109,8 +121,9 @@ public sealed class WindowHost
         double owed = 0;
         while (true)
         {
-            bool last = m_stopRequested || Raylib_cs.Raylib.WindowShouldClose() || LimitReached;
+            bool last = m_stopRequested || m_runtime.QuitRequested || Raylib_cs.Raylib.WindowShouldClose() || LimitReached;
             HandleWindowKeys();
+            m_boundKeys.CollectPressed();
             m_runtime.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
             m_runtime.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
 
@@ -142,6 +155,7 @@ public sealed class WindowHost
             if (due > 0 && PollInput)
             {
                 RaylibInput.Poll(m_runtime.Input, m_runtime.Screen.Height);
+                PollBoundKeys();
                 if (Paused)
                 {
                     // a paused game sees no held keys or drags
@@ -155,6 +169,7 @@ public sealed class WindowHost
                 {
                     // a press or release polled once is seen by the first frame only
                     m_runtime.Input.SetPointer(m_runtime.Input.PointerPosition, m_runtime.Input.PointerDown);
+                    m_runtime.Input.PressedKeyName = null;
                 }
 
                 StepFrame();
@@ -175,6 +190,9 @@ public sealed class WindowHost
             }
 
             Raylib_cs.Raylib.EndDrawing();
+            m_runtime.Audio.Update();
+            ApplySettings();
+            last |= m_runtime.QuitRequested;
             if (last)
             {
                 return;
@@ -203,9 +221,19 @@ public sealed class WindowHost
 
     private void HandleWindowKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        KeyboardKey fullScreen = m_boundKeys.FullScreen;
+        if ((fullScreen != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyPressed(fullScreen)) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             ToggleFullScreen();
+            m_runtime.Settings.WindowMode = IsFullScreen ? WindowMode.Borderless : WindowMode.Windowed;
+            m_appliedSettings = m_runtime.Settings.Version;
+        }
+
+        // watching a replay, the game sees no keys: the host pauses by itself then
+        if (m_options.GameHandlesPause && PollInput)
+        {
+            return;
         }
 
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.P))
@@ -233,13 +261,64 @@ public sealed class WindowHost
         Pause.Set(m_runtime, paused);
     }
 
+    private bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void PollBoundKeys()
+    {
+        InputState input = m_runtime.Input;
+        m_boundKeys.Apply(input, m_runtime.Settings.Bindings);
+        input.SetKey(InputKey.FocusLost, !Raylib_cs.Raylib.IsWindowFocused());
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            // Alt+Enter is the full-screen switch, not a menu choice
+            input.SetKey(InputKey.Enter, false);
+        }
+
+        if (!IsFullScreen)
+        {
+            WindowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Brings the frame cap, vsync and window mode in line with the player's settings when they changed.</summary>
+    private void ApplySettings()
+    {
+        PlayerSettings settings = m_runtime.Settings;
+        if (settings.Version == m_appliedSettings)
+        {
+            return;
+        }
+
+        m_appliedSettings = settings.Version;
+        if (settings.FrameCap != m_appliedFrameCap || settings.VSync != m_appliedVSync)
+        {
+            m_appliedFrameCap = settings.FrameCap;
+            m_appliedVSync = settings.VSync;
+            Raylib_cs.Raylib.SetTargetFPS(settings.FrameCap);
+            if (settings.VSync)
+            {
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if ((settings.WindowMode == WindowMode.Borderless) != IsFullScreen)
+        {
+            ToggleFullScreen();
+        }
+    }
+
     private void ToggleFullScreen()
     {
-        bool borderless = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool borderless = IsFullScreen;
         if (!borderless)
         {
             m_windowedWidth = Raylib_cs.Raylib.GetScreenWidth();
             m_windowedHeight = Raylib_cs.Raylib.GetScreenHeight();
+            WindowedSize = (m_windowedWidth, m_windowedHeight);
         }
 
         Raylib_cs.Raylib.ToggleBorderlessWindowed();

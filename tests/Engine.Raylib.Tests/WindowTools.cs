@@ -78,6 +78,9 @@ public static partial class WindowTools
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add(script);
         psi.Environment["RINGFENCE_TRACE"] = "1";
+
+        // the player's own settings file stays out of the tests
+        psi.Environment["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("ringfence-config-").FullName;
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         using var process = Process.Start(psi)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();

@@ -1,6 +1,9 @@
 namespace Engine.Input;
 
-/// <summary>The keys the engine reads (the window host maps its own key codes onto these).</summary>
+/// <summary>
+/// The keys the engine reads (the window host maps its own key codes onto these). W, A, S, D are the four movement
+/// actions, F1 the debug panel and Pause the pause action, whatever keys the player bound to them.
+/// </summary>
 public enum InputKey
 {
     W = 0,
@@ -14,4 +17,10 @@ public enum InputKey
     Space = 8,
     Enter = 9,
     F1 = 10,
+
+    /// <summary>The key bound to pause (Escape unless rebound): opens the pause menu, goes back in menus.</summary>
+    Pause = 11,
+
+    /// <summary>Held while the window does not have the focus (the pause menu opens when it goes).</summary>
+    FocusLost = 12,
 }

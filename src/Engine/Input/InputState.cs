@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>True in the frame the pointer went up.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>The host's name of a key pressed this frame ("W", "F5"), or null: the controls screen binds it.</summary>
+    public string? PressedKeyName { get; set; }
+
     public bool IsKeyDown(InputKey key) => (m_keys & (1u << (int)key)) != 0;
 
     public void SetKey(InputKey key, bool down)

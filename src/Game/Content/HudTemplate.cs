@@ -30,6 +30,9 @@ public static class HudTemplate
 
     public const float BUTTON_TEXT_SIZE = 30f;
 
+    /// <summary>The level statistics under the end screens' titles.</summary>
+    public const float STATISTICS_TEXT_SIZE = 19f;
+
     public static readonly Vector2 BUTTON_SIZE = new(260f, 84f);
 
     /// <summary>Small buttons in the corner that end the level at once, for trying the end screens without enemies.</summary>
@@ -48,6 +51,7 @@ public static class HudTemplate
         root.Layer = Layers.NameToLayer("UI");
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = REFERENCE_RESOLUTION;
+        root.AddComponent<CanvasScale>().ReferenceResolution = REFERENCE_RESOLUTION;
         UIManager hud = root.AddComponent<UIManager>();
         hud.Canvas = canvas;
 
@@ -62,13 +66,15 @@ public static class HudTemplate
         hud.CounterText = counter;
         hud.PlayableScreen = playable;
 
-        SceneObject win = EndScreen(runtime, root, "WinScreen", "Level complete!", WIN_COLOR, "Continue", out UIButton continueButton);
+        SceneObject win = EndScreen(runtime, root, "WinScreen", "Level complete!", WIN_COLOR, "Continue", out UIButton continueButton, out UIText winStatistics);
         hud.WinScreen = win;
         hud.ContinueButton = continueButton;
+        hud.WinStatisticsText = winStatistics;
 
-        SceneObject defeat = EndScreen(runtime, root, "DefeatScreen", "The chest is lost", DEFEAT_COLOR, "Replay", out UIButton replayButton);
+        SceneObject defeat = EndScreen(runtime, root, "DefeatScreen", "The chest is lost", DEFEAT_COLOR, "Replay", out UIButton replayButton, out UIText defeatStatistics);
         hud.DefeatScreen = defeat;
         hud.ReplayButton = replayButton;
+        hud.DefeatStatisticsText = defeatStatistics;
 
         if (WITH_DEBUG_BUTTONS)
         {
@@ -86,14 +92,17 @@ public static class HudTemplate
         return hud;
     }
 
-    private static SceneObject EndScreen(Runtime runtime, SceneObject root, string name, string title, Color titleColor, string buttonLabel, out UIButton button)
+    private static SceneObject EndScreen(Runtime runtime, SceneObject root, string name, string title, Color titleColor, string buttonLabel, out UIButton button, out UIText statistics)
     {
         SceneObject screen = Screen(runtime, root, name);
         screen.AddComponent<UIImage>().Color = DIM_COLOR;
         UIText heading = Text(runtime, screen, "Title", title, TITLE_SIZE, titleColor);
-        Place(heading.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(500f, 64f), new Vector2(0.5f, 0.5f));
+        Place(heading.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(500f, 64f), new Vector2(0.5f, 0.5f));
+        statistics = Text(runtime, screen, "Statistics", string.Empty, STATISTICS_TEXT_SIZE, Color.White);
+        statistics.Alignment = TextAlignment.Left;
+        Place(statistics.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(480f, 230f), new Vector2(0.5f, 1f));
         button = Button(runtime, screen, buttonLabel + "Button", buttonLabel, BUTTON_COLOR, BUTTON_TEXT_SIZE);
-        Place(button.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
+        Place(button.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
         return screen;
     }
 

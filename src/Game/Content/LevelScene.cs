@@ -42,6 +42,7 @@ public static class LevelScene
         }
 
         UIManager hud = HudTemplate.Build(runtime);
+        MenuTemplate.BuildPauseMenu(runtime);
 
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
         manager.UIManager = hud;

@@ -14,8 +14,14 @@ public static class MarkerSprites
     private static readonly Color s_rim = Color.FromHex("#3A1208");
     private static readonly Color s_mark = Color.White;
 
+    // the colour-blind palette: sky blue and vermilion, told apart by every kind of colour vision
+    private static readonly Color s_warningSafe = Color.FromHex("#56B4E9");
+    private static readonly Color s_attackSafe = Color.FromHex("#D55E00");
+
     private static Sprite? s_exclamation;
     private static Sprite? s_attacking;
+    private static Sprite? s_exclamationSafe;
+    private static Sprite? s_attackingSafe;
 
     /// <summary>The exclamation sprite: a yellow disc with a white "!" (an enemy on its way).</summary>
     public static Sprite Exclamation => s_exclamation ??= SpriteRegistry.Register(new Sprite(UIEnemyMarkerTemplate.EXCLAMATION_SPRITE, Draw(s_warning, exclamation: true)));
@@ -23,9 +29,13 @@ public static class MarkerSprites
     /// <summary>The attacking sprite: a red disc with a white cross of two clubs (an enemy at the chest).</summary>
     public static Sprite Attacking => s_attacking ??= SpriteRegistry.Register(new Sprite(UIEnemyMarkerTemplate.ATTACKING_SPRITE, Draw(s_attack, exclamation: false)));
 
-    private static Texture2D Draw(Color fill, bool exclamation)
+    public static Sprite ExclamationSafe => s_exclamationSafe ??= SpriteRegistry.Register(new Sprite(UIEnemyMarkerTemplate.EXCLAMATION_SPRITE + "Safe", Draw(s_warningSafe, exclamation: true, "Safe")));
+
+    public static Sprite AttackingSafe => s_attackingSafe ??= SpriteRegistry.Register(new Sprite(UIEnemyMarkerTemplate.ATTACKING_SPRITE + "Safe", Draw(s_attackSafe, exclamation: false, "Safe")));
+
+    private static Texture2D Draw(Color fill, bool exclamation, string suffix = "")
     {
-        var texture = new Texture2D(SIZE, SIZE, exclamation ? "MarkerExclamation" : "MarkerAttacking");
+        var texture = new Texture2D(SIZE, SIZE, (exclamation ? "MarkerExclamation" : "MarkerAttacking") + suffix);
         texture.Fill(Color.Clear);
         var centre = new Vector2((SIZE - 1) * 0.5f);
         float outer = SIZE * 0.5f - 1f;

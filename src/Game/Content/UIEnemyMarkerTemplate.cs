@@ -32,6 +32,7 @@ public static class UIEnemyMarkerTemplate
         UIMarker marker = root.AddComponent<UIMarker>();
         marker.Image = image;
         marker.MarkerSprites = new[] { MarkerSprites.Exclamation, MarkerSprites.Attacking };
+        marker.ColourBlindSprites = new[] { MarkerSprites.ExclamationSafe, MarkerSprites.AttackingSafe };
         root.SetActive(false);
         return root;
     }

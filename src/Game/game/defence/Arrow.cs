@@ -43,7 +43,7 @@ public sealed class Arrow : Component
         Transform.TweenKill();
         StopAllRoutines();
         m_poolObject!.ReturnToPool();
-        target.Smash();
+        Enemy.Smash(target, KillSource.Arrow);
     }
 
     private IEnumerator LifeTime()

@@ -31,6 +31,8 @@ public sealed class ArrowTower : Tower
         m_fireTowerCheckEnemiesEnter = fire;
     }
 
+    protected override TowerKind Kind => TowerKind.ArrowTower;
+
     protected override Queue<Transform>? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
 
     protected override Transform TakeTarget(Queue<Transform> own)

@@ -23,6 +23,7 @@ public sealed class Chest : Component, IEnemyTarget
     /// <summary>Loses the level and takes the chest away.</summary>
     public void Smash()
     {
+        GameSounds.Play(Runtime, GameSound.ChestSmashed);
         m_levelController!.Defeat();
         SceneObject.SetActive(false);
     }

@@ -45,7 +45,7 @@ public sealed class Core : Component
         }
 
         m_coreTower?.RemoveFromOtherQueues(obj.Transform);
-        target.Smash();
+        Enemy.Smash(target, KillSource.Core);
     }
 
     private IEnumerator LifeTime()

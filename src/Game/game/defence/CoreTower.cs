@@ -39,6 +39,8 @@ public sealed class CoreTower : Tower
         TowerQueues.Purge(m_fireTowerCheckEnemiesEnter, target);
     }
 
+    protected override TowerKind Kind => TowerKind.CoreTower;
+
     protected override Queue<Transform>? OwnQueue => m_coreTowerCheckEnemiesEnter?.EnemiesQueue;
 
     protected override Transform TakeTarget(Queue<Transform> own)

@@ -23,6 +23,8 @@ public sealed class Dragon : Tower
         internal set => m_dragonCheckTargetEnter = value;
     }
 
+    protected override TowerKind Kind => TowerKind.Dragon;
+
     protected override Queue<Transform>? OwnQueue => m_dragonCheckTargetEnter?.EnemiesQueue;
 
     protected override Transform TakeTarget(Queue<Transform> own) => own.Dequeue();

@@ -82,6 +82,8 @@ public sealed class Fence : Component, IEnemyTarget, ITemplateCheck
         m_particle?.Play();
         m_isBuilded = true;
         m_currentResourceType = resources.RemoveResource();
+        LevelStatistics.Current?.CountSpentOnFence(m_currentResourceType);
+        GameSounds.Play(Runtime, GameSound.FenceRaised);
         Transform? look = LookOf(m_currentResourceType);
         if (look is null)
         {
@@ -96,6 +98,7 @@ public sealed class Fence : Component, IEnemyTarget, ITemplateCheck
     public void Smash()
     {
         m_isBuilded = false;
+        GameSounds.Play(Runtime, GameSound.FenceBroken);
         Transform? look = LookOf(m_currentResourceType);
         if (look is null)
         {

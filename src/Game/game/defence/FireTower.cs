@@ -44,6 +44,8 @@ public sealed class FireTower : Tower
         m_fireController?.FireThrowerPS?.Stop();
     }
 
+    protected override TowerKind Kind => TowerKind.FireTower;
+
     protected override Queue<Transform>? OwnQueue => m_fireTowerCheckEnemiesEnter?.EnemiesQueue;
 
     protected override Transform TakeTarget(Queue<Transform> own) => own.Peek();

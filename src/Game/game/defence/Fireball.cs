@@ -71,7 +71,7 @@ public sealed class Fireball : Component
         m_fireParticle?.SceneObject.SetActive(false);
         m_explosionParticle?.SceneObject.SetActive(true);
         StartRoutine(Explosion());
-        target.Smash();
+        Enemy.Smash(target, KillSource.Fireball);
     }
 
     private IEnumerator Explosion()

@@ -29,6 +29,6 @@ public sealed class ParticleTrigger : Component
         }
 
         m_fireTower?.ChangeClosestTarget();
-        enemy.Smash();
+        enemy.Smash(KillSource.Flame);
     }
 }

@@ -45,6 +45,9 @@ public abstract class Tower : Component
     /// <summary>Fires the launcher at the target.</summary>
     protected abstract void Launch(Transform target);
 
+    /// <summary>Which tower this is, for the statistics and the shot's sound.</summary>
+    protected abstract TowerKind Kind { get; }
+
     protected override void OnEnable()
     {
         // a shot whose wait was cut short by deactivation must not leave the tower cooling for ever
@@ -83,6 +86,8 @@ public abstract class Tower : Component
         m_isAbleToShoot = false;
         m_cage!.RemoveResource();
         Launch(target);
+        LevelStatistics.Current?.CountShot(Kind);
+        GameSounds.Play(Runtime, GameSound.ArrowShot + (int)Kind);
         m_shootWait.Seconds = m_shootFrequency;
         yield return m_shootWait;
         m_isAbleToShoot = true;

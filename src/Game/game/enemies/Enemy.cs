@@ -113,8 +113,24 @@ public sealed partial class Enemy : Component, ITarget
         Transform.LookAt(m_chestPosition);
     }
 
+    /// <summary>A blow by the hero (the projectiles, the flame and the fences say what they are).</summary>
+    public void Smash() => Smash(KillSource.Hero);
+
+    /// <summary>Smashes a target; an enemy is counted as killed by <paramref name="source"/>.</summary>
+    public static void Smash(ITarget target, KillSource source)
+    {
+        if (target is Enemy enemy)
+        {
+            enemy.Smash(source);
+        }
+        else
+        {
+            target.Smash();
+        }
+    }
+
     /// <summary>Kills the enemy: marker back to its pool, off the hero's list, tweens stopped, back to its pool, blood, and the count goes down.</summary>
-    public void Smash()
+    public void Smash(KillSource source)
     {
         if (!SceneObject.ActiveInHierarchy)
         {
@@ -137,6 +153,8 @@ public sealed partial class Enemy : Component, ITarget
         SpawnBloodParticle(bloodAt);
 
         GameManager manager = GameManager.Instance!;
+        manager.Statistics.CountKill(source);
+        GameSounds.Play(Runtime, GameSound.EnemyDeath);
         manager.CurrentEnemiesCount--;
         EnemyHud.UpdateCounter(manager);
         if (manager.CurrentEnemiesCount < 1)

@@ -55,7 +55,7 @@ public sealed class EnemyCheckTargetEnter : Component
         else if (target.IsCritical)
         {
             target.Smash();
-            m_enemy!.Smash();
+            m_enemy!.Smash(KillSource.Fence);
         }
     }
 

@@ -159,6 +159,7 @@ public sealed class EnemySpawner : Component
         Enemy enemy = obj.GetComponent<Enemy>()!;
         enemy.Chest = m_chest;
         enemy.EnemySpawner = this;
+        GameManager.Instance?.Statistics.CountReleased();
         enemy.StartMove();
     }
 

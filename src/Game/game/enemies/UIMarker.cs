@@ -20,7 +20,11 @@ public sealed class UIMarker : Component
     [Setting]
     private Sprite?[] m_markerSprites = Array.Empty<Sprite?>();
 
+    [Setting]
+    private Sprite?[] m_colourBlindSprites = Array.Empty<Sprite?>();
+
     private Transform? m_targetTransform;
+    private bool m_colourBlind;
     private bool m_isActive = true;
     private int m_spriteIndex = EXCLAMATION_SPRITE;
 
@@ -53,6 +57,13 @@ public sealed class UIMarker : Component
         set => m_markerSprites = value;
     }
 
+    /// <summary>The same pictures in colours every kind of colour vision tells apart (the colour-blind palette).</summary>
+    public Sprite?[] ColourBlindSprites
+    {
+        get => m_colourBlindSprites;
+        set => m_colourBlindSprites = value;
+    }
+
     public void SetExclamationSprite() => SetSprite(EXCLAMATION_SPRITE);
 
     public void SetAttackingSprite() => SetSprite(ATTACKING_SPRITE);
@@ -83,7 +94,13 @@ public sealed class UIMarker : Component
         }
 
         Camera? camera = Runtime.MainCamera();
-        if (!m_isActive || camera is null || !m_targetTransform.IsAlive())
+        if (Runtime.Settings.ColourBlindPalette != m_colourBlind)
+        {
+            m_colourBlind = !m_colourBlind;
+            SetSprite(m_spriteIndex);
+        }
+
+        if (!m_isActive || camera is null || !m_targetTransform.IsAlive() || !Runtime.Settings.ShowOffScreenMarkers)
         {
             m_image.Enabled = false;
             return;
@@ -106,9 +123,10 @@ public sealed class UIMarker : Component
     private void SetSprite(int index)
     {
         m_spriteIndex = index;
-        if (m_image is not null && index < m_markerSprites.Length)
+        Sprite?[] sprites = m_colourBlind && m_colourBlindSprites.Length > index ? m_colourBlindSprites : m_markerSprites;
+        if (m_image is not null && index < sprites.Length)
         {
-            m_image.Sprite = m_markerSprites[index];
+            m_image.Sprite = sprites[index];
         }
     }
 

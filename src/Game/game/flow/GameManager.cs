@@ -40,6 +40,9 @@ public sealed class GameManager : Component
         set => m_uiManager = value;
     }
 
+    /// <summary>What happened in this level so far (pieces, kills, shots, time).</summary>
+    public LevelStatistics Statistics { get; } = new();
+
     /// <summary>The template index being played.</summary>
     public int CurrentLevel => m_currentLevel;
 
@@ -107,6 +110,7 @@ public sealed class GameManager : Component
             return;
         }
 
+        Statistics.Start(Time.Time);
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(LEVEL_KEY))
         {

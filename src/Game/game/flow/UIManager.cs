@@ -28,6 +28,12 @@ public sealed class UIManager : Component
     [Setting]
     private UIButton? m_replayButton;
 
+    [Setting]
+    private UIText? m_winStatisticsText;
+
+    [Setting]
+    private UIText? m_defeatStatisticsText;
+
     private int m_shownCount = int.MinValue;
 
     /// <summary>The HUD's screen-space canvas (the parent of on-screen markers).</summary>
@@ -73,6 +79,20 @@ public sealed class UIManager : Component
         set => m_replayButton = value;
     }
 
+    /// <summary>The level statistics on the win screen.</summary>
+    public UIText? WinStatisticsText
+    {
+        get => m_winStatisticsText;
+        set => m_winStatisticsText = value;
+    }
+
+    /// <summary>The level statistics on the defeat screen.</summary>
+    public UIText? DefeatStatisticsText
+    {
+        get => m_defeatStatisticsText;
+        set => m_defeatStatisticsText = value;
+    }
+
     /// <summary>True while the win screen is up.</summary>
     public bool IsWinShown => m_winScreen.IsAlive() && m_winScreen!.ActiveSelf;
 
@@ -96,6 +116,7 @@ public sealed class UIManager : Component
     /// <summary>Swaps the in-play overlay for the win screen.</summary>
     public void LoadWinScreen()
     {
+        EndLevel(GameSound.Win, m_winScreen);
         m_playableScreen?.SetActive(false);
         m_winScreen?.SetActive(true);
     }
@@ -103,6 +124,7 @@ public sealed class UIManager : Component
     /// <summary>Swaps the in-play overlay for the defeat screen.</summary>
     public void LoadDefeatScreen()
     {
+        EndLevel(GameSound.Defeat, m_defeatScreen);
         m_playableScreen?.SetActive(false);
         m_defeatScreen?.SetActive(true);
     }
@@ -113,7 +135,38 @@ public sealed class UIManager : Component
         m_replayButton?.OnClick.AddListener(ReplayClicked);
     }
 
-    private static void ContinueClicked() => GameManager.Instance!.NextLevel();
+    private void ContinueClicked()
+    {
+        GameSounds.Play(Runtime, GameSound.Click);
+        GameManager.Instance!.NextLevel();
+    }
 
-    private static void ReplayClicked() => GameManager.Instance!.Restart();
+    private void ReplayClicked()
+    {
+        GameSounds.Play(Runtime, GameSound.Click);
+        GameManager.Instance!.Restart();
+    }
+
+    // the first end of the level stops the statistics' clock and sounds; the screen shows the statistics
+    private void EndLevel(GameSound sound, SceneObject? screen)
+    {
+        if (IsWinShown || IsDefeatShown)
+        {
+            return;
+        }
+
+        GameSounds.Play(Runtime, sound);
+        LevelStatistics? statistics = GameManager.Instance?.Statistics;
+        if (statistics is null)
+        {
+            return;
+        }
+
+        statistics.End(Time.Time);
+        UIText? text = screen == m_winScreen ? m_winStatisticsText : m_defeatStatisticsText;
+        if (text is not null)
+        {
+            text.Text = statistics.Summary(Time.Time);
+        }
+    }
 }

@@ -112,7 +112,8 @@ public sealed class Cage : Component, ITemplateCheck
         {
             if (m_currentCount < m_maxResources)
             {
-                resources.RemoveResource(m_rersourceType);
+                ResourceType piece = resources.RemoveResource(m_rersourceType);
+                LevelStatistics.Current?.CountSpentOnCage(m_rersourceType, piece);
                 AddResource();
             }
         }

@@ -49,6 +49,8 @@ public sealed class ResourceController : Component
         Stack<ResourceType> stack = ChooseStack(resource);
         m_backpack?.AddFence(resource);
         stack.Push(resource);
+        LevelStatistics.Current?.CountGathered(resource);
+        GameSounds.Play(Runtime, GameSound.PickUp);
     }
 
     /// <summary>

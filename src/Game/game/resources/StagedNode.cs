@@ -92,6 +92,7 @@ public abstract class StagedNode : Component, ITarget
             return;
         }
 
+        GameSounds.Play(Runtime, this is Tree ? GameSound.Chop : GameSound.Break);
         int k = --m_currentStatesToDestroy;
         Transform? stage = k < m_stepsTransformList.Length ? m_stepsTransformList[k] : null;
         if (stage is not null)

@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine.Logging;
+using Engine.Settings;
+
+namespace Ringfence.App.Settings;
+
+/// <summary>
+/// The player's settings in their own JSON file ($XDG_CONFIG_HOME/ringfence/settings.json, or ~/.config/ringfence/).
+/// Loading checks every value: a missing one takes its default quietly, a wrong one (a 0×0 window, a volume of 7, an
+/// unknown key) takes its default with a warning naming the file and the field. A file that is not JSON gives the
+/// defaults with one warning. Saving writes a temporary file and renames it over the old one.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FILE_NAME = "settings.json";
+
+    private static readonly JsonWriterOptions s_writeOptions = new() { Indented = true };
+
+    /// <summary>The default file: $XDG_CONFIG_HOME/ringfence/settings.json, or ~/.config/ringfence/settings.json.</summary>
+    public static string DefaultPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(root, "ringfence", FILE_NAME);
+    }
+
+    /// <summary>Reads the file into <paramref name="into"/>; a missing file leaves the defaults. <paramref name="isKeyName"/> tells known key names.</summary>
+    public static void Load(string path, PlayerSettings into, Log log, Func<string, bool> isKeyName)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read the settings file '{path}': {e.Message}; using the defaults.");
+            return;
+        }
+
+        Parse(text, Path.GetFileName(path), into, log, isKeyName);
+    }
+
+    /// <summary>Reads settings from JSON text (the file's name is used in warnings).</summary>
+    public static void Parse(string text, string fileName, PlayerSettings into, Log log, Func<string, bool> isKeyName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            log.Warning($"{fileName}: not valid JSON ({e.Message}); using the default settings.");
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{fileName}: the settings must be a JSON object; using the defaults.");
+                return;
+            }
+
+            var reader = new FieldReader(document.RootElement, fileName, log);
+            var loaded = new PlayerSettings();
+            string? mode = reader.String("windowMode", "windowed", "borderless");
+            loaded.WindowMode = mode == "borderless" ? WindowMode.Borderless : WindowMode.Windowed;
+            int? width = reader.Int("windowWidth", PlayerSettings.MIN_WINDOW_SIDE, 16384);
+            int? height = reader.Int("windowHeight", PlayerSettings.MIN_WINDOW_SIDE, 16384);
+            if (width is int w && height is int h)
+            {
+                loaded.WindowWidth = w;
+                loaded.WindowHeight = h;
+            }
+
+            if (reader.Int("frameCap", 0, 1000) is int cap)
+            {
+                if (Array.IndexOf(PlayerSettings.FRAME_CAPS, cap) >= 0)
+                {
+                    loaded.FrameCap = cap;
+                }
+                else
+                {
+                    reader.Reject("frameCap", cap.ToString(CultureInfo.InvariantCulture), "30, 60, 120, 144 or 0 (unlimited)");
+                }
+            }
+
+            loaded.VSync = reader.Bool("vsync") ?? loaded.VSync;
+            loaded.MasterVolume = reader.Float("masterVolume", 0f, 1f) ?? loaded.MasterVolume;
+            loaded.EffectsVolume = reader.Float("effectsVolume", 0f, 1f) ?? loaded.EffectsVolume;
+            loaded.MusicVolume = reader.Float("musicVolume", 0f, 1f) ?? loaded.MusicVolume;
+            loaded.AutoPause = reader.Bool("autoPause") ?? loaded.AutoPause;
+            loaded.ShowOffScreenMarkers = reader.Bool("showOffScreenMarkers") ?? loaded.ShowOffScreenMarkers;
+            loaded.ColourBlindPalette = reader.Bool("colourBlindPalette") ?? loaded.ColourBlindPalette;
+            loaded.UiScale = reader.Float("uiScale", PlayerSettings.MIN_UI_SCALE, PlayerSettings.MAX_UI_SCALE) ?? loaded.UiScale;
+            ReadKeys(document.RootElement, fileName, loaded.Bindings, log, isKeyName);
+            into.CopyFrom(loaded);
+        }
+    }
+
+    /// <summary>Writes the settings atomically; false (after an error in the log) when the file cannot be written.</summary>
+    public static bool Save(string path, PlayerSettings settings, Log log)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize(settings));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot save the settings to '{full}': {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // nothing more to do: the old file is untouched
+            }
+
+            return false;
+        }
+    }
+
+    public static byte[] Serialize(PlayerSettings s)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, s_writeOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("windowMode", s.WindowMode == WindowMode.Borderless ? "borderless" : "windowed");
+            w.WriteNumber("windowWidth", s.WindowWidth);
+            w.WriteNumber("windowHeight", s.WindowHeight);
+            w.WriteNumber("frameCap", s.FrameCap);
+            w.WriteBoolean("vsync", s.VSync);
+            w.WriteNumber("masterVolume", Math.Round(s.MasterVolume, 3));
+            w.WriteNumber("effectsVolume", Math.Round(s.EffectsVolume, 3));
+            w.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
+            w.WriteBoolean("autoPause", s.AutoPause);
+            w.WriteBoolean("showOffScreenMarkers", s.ShowOffScreenMarkers);
+            w.WriteBoolean("colourBlindPalette", s.ColourBlindPalette);
+            w.WriteNumber("uiScale", Math.Round(s.UiScale, 3));
+            w.WriteStartObject("keys");
+            foreach (BindableAction action in KeyBindings.ACTIONS)
+            {
+                w.WriteString(KeyField(action), s.Bindings[action]);
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>The field of an action under "keys": "moveUp", "pause", "debugPanel".</summary>
+    public static string KeyField(BindableAction action)
+    {
+        string name = action.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
+    // bindings in the listed order; an unknown key or one already taken by an earlier action keeps the default
+    private static void ReadKeys(JsonElement root, string fileName, KeyBindings bindings, Log log, Func<string, bool> isKeyName)
+    {
+        if (!root.TryGetProperty("keys", out JsonElement keys))
+        {
+            return;
+        }
+
+        if (keys.ValueKind != JsonValueKind.Object)
+        {
+            log.Warning($"{fileName}: field 'keys' must be an object of action names and keys; using the default keys.");
+            return;
+        }
+
+        var chosen = new string[KeyBindings.ACTIONS.Length];
+        foreach (BindableAction action in KeyBindings.ACTIONS)
+        {
+            string field = KeyField(action);
+            string value = KeyBindings.DefaultKey(action);
+            if (keys.TryGetProperty(field, out JsonElement e))
+            {
+                if (e.ValueKind == JsonValueKind.String && isKeyName(e.GetString()!))
+                {
+                    value = e.GetString()!;
+                }
+                else
+                {
+                    log.Warning($"{fileName}: field 'keys.{field}' is {e.GetRawText()}, not a key name; using {value}.");
+                }
+            }
+
+            chosen[(int)action] = value;
+        }
+
+        for (int i = 0; i < chosen.Length; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (chosen[i].Length > 0 && string.Equals(chosen[i], chosen[j], StringComparison.OrdinalIgnoreCase))
+                {
+                    log.Warning($"{fileName}: field 'keys.{KeyField((BindableAction)i)}' repeats the key {chosen[i]} of 'keys.{KeyField((BindableAction)j)}'; it is left unbound.");
+                    chosen[i] = KeyBindings.UNBOUND;
+                }
+            }
+        }
+
+        // unbind everything first, so that the defaults do not take keys the file gives to other actions
+        bindings.Clear();
+
+        foreach (BindableAction action in KeyBindings.ACTIONS)
+        {
+            bindings.Bind(action, chosen[(int)action]);
+        }
+    }
+
+    /// <summary>Reads one field each, warning (file and field named) when the value is there but wrong.</summary>
+    private readonly struct FieldReader(JsonElement root, string fileName, Log log)
+    {
+        public string? String(string field, params string[] allowed)
+        {
+            if (!root.TryGetProperty(field, out JsonElement e))
+            {
+                return null;
+            }
+
+            if (e.ValueKind == JsonValueKind.String && Array.IndexOf(allowed, e.GetString()) >= 0)
+            {
+                return e.GetString();
+            }
+
+            Reject(field, e.GetRawText(), "one of " + string.Join(", ", allowed));
+            return null;
+        }
+
+        public int? Int(string field, int min, int max)
+        {
+            if (!root.TryGetProperty(field, out JsonElement e))
+            {
+                return null;
+            }
+
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min && v <= max)
+            {
+                return v;
+            }
+
+            Reject(field, e.GetRawText(), $"a whole number from {min} to {max}");
+            return null;
+        }
+
+        public float? Float(string field, float min, float max)
+        {
+            if (!root.TryGetProperty(field, out JsonElement e))
+            {
+                return null;
+            }
+
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double v) && double.IsFinite(v) && v >= min && v <= max)
+            {
+                return (float)v;
+            }
+
+            Reject(field, e.GetRawText(), string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"));
+            return null;
+        }
+
+        public bool? Bool(string field)
+        {
+            if (!root.TryGetProperty(field, out JsonElement e))
+            {
+                return null;
+            }
+
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                return e.GetBoolean();
+            }
+
+            Reject(field, e.GetRawText(), "true or false");
+            return null;
+        }
+
+        public void Reject(string field, string value, string expected) =>
+            log.Warning($"{fileName}: field '{field}' is {value}, but must be {expected}; using the default.");
+    }
+}

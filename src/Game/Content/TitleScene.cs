@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Ringfence.Game.Content;
+
+/// <summary>The title screen: the game's name over a calm backdrop, and the menu (Play, Settings, Quit).</summary>
+public static class TitleScene
+{
+    public const string NAME = PauseMenu.TITLE_SCENE;
+
+    public static readonly Color BACKGROUND = Color.FromHex("#2E6B4F");
+
+    public static readonly Color MENU_BACKDROP = new(0.05f, 0.12f, 0.1f, 0.35f);
+
+    public const string TAGLINE = "Harvest, raise the fence, defend the chest";
+
+    public static void Build(Runtime runtime)
+    {
+        RenderSettings.Reset();
+        RenderSettings.BackgroundColor = BACKGROUND;
+
+        Menu menu = MenuTemplate.Build(runtime, "TitleMenu", MENU_BACKDROP);
+        TitleMenu title = menu.SceneObject.AddComponent<TitleMenu>();
+        title.Menu = menu;
+
+        SceneObject tagline = runtime.CreateObject("Tagline", menu.Panel!.Transform);
+        UIRect rect = tagline.AddComponent<UIRect>();
+        rect.Anchor(new Vector2(0.5f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -40f);
+        rect.SizeDelta = new Vector2(520f, 40f);
+        UIText text = tagline.AddComponent<UIText>();
+        text.Text = TAGLINE;
+        text.FontSize = 22f;
+        text.Color = new Color(1f, 1f, 1f, 0.9f);
+        text.RaycastTarget = false;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Ringfence.Game;
+
+/// <summary>
+/// What happened in one level: pieces gathered per type, spent on fences and on each cage (by the cage's type), kills
+/// per source, enemies released, shots per tower and the game time played. Counted where things happen; counting
+/// allocates nothing. Every piece gathered is either still carried or was spent.
+/// </summary>
+public sealed class LevelStatistics
+{
+    /// <summary>The piece types counted (Wood, Rock, Coal, Chicken).</summary>
+    public const int TYPES = 4;
+
+    public const int SOURCES = 6;
+
+    public const int TOWERS = 4;
+
+    private readonly int[] m_gathered = new int[TYPES];
+    private readonly int[] m_spentOnFences = new int[TYPES];
+    private readonly int[] m_spentOnCages = new int[TYPES];
+    private readonly int[] m_spentInCagesByPiece = new int[TYPES];
+    private readonly int[] m_kills = new int[SOURCES];
+    private readonly int[] m_shots = new int[TOWERS];
+    private double m_startTime = double.NaN;
+    private double m_endTime = double.NaN;
+
+    public int EnemiesReleased { get; private set; }
+
+    /// <summary>True once the level was won or lost (the time played stops then).</summary>
+    public bool IsEnded => !double.IsNaN(m_endTime);
+
+    public int Gathered(ResourceType type) => Get(m_gathered, (int)type);
+
+    public int SpentOnFences(ResourceType type) => Get(m_spentOnFences, (int)type);
+
+    /// <summary>Pieces delivered to the cage of that type (an unsorted hero's cage for hens takes any piece).</summary>
+    public int SpentOnCage(ResourceType cage) => Get(m_spentOnCages, (int)cage);
+
+    /// <summary>Pieces of that type delivered to any cage.</summary>
+    public int SpentInCages(ResourceType piece) => Get(m_spentInCagesByPiece, (int)piece);
+
+    /// <summary>Pieces of that type spent on fences and in cages.</summary>
+    public int Spent(ResourceType type) => SpentOnFences(type) + SpentInCages(type);
+
+    public int Kills(KillSource source) => Get(m_kills, (int)source);
+
+    public int TotalKills
+    {
+        get
+        {
+            int sum = 0;
+            foreach (int k in m_kills)
+            {
+                sum += k;
+            }
+
+            return sum;
+        }
+    }
+
+    public int Shots(TowerKind tower) => Get(m_shots, (int)tower);
+
+    /// <summary>Game seconds from the level's start to its end (or to now while it runs); pauses do not count.</summary>
+    public double TimePlayed(double now) =>
+        double.IsNaN(m_startTime) ? 0 : Math.Max(0, (IsEnded ? m_endTime : now) - m_startTime);
+
+    public void Start(double time)
+    {
+        m_startTime = time;
+        m_endTime = double.NaN;
+    }
+
+    /// <summary>The level was won or lost: the clock of the statistics stops (only the first end counts).</summary>
+    public void End(double time)
+    {
+        if (!IsEnded)
+        {
+            m_endTime = time;
+        }
+    }
+
+    public void CountGathered(ResourceType type) => Add(m_gathered, (int)type);
+
+    public void CountSpentOnFence(ResourceType type) => Add(m_spentOnFences, (int)type);
+
+    public void CountSpentOnCage(ResourceType cage, ResourceType piece)
+    {
+        if (piece == ResourceType.Null)
+        {
+            return;
+        }
+
+        Add(m_spentOnCages, (int)cage);
+        Add(m_spentInCagesByPiece, (int)piece);
+    }
+
+    public void CountKill(KillSource source) => Add(m_kills, (int)source);
+
+    public void CountShot(TowerKind tower) => Add(m_shots, (int)tower);
+
+    public void CountReleased() => EnemiesReleased++;
+
+    /// <summary>The lines of the end screens.</summary>
+    public string Summary(double now)
+    {
+        var sb = new StringBuilder();
+        CultureInfo c = CultureInfo.InvariantCulture;
+        double seconds = TimePlayed(now);
+        sb.Append(c, $"Time played  {(int)(seconds / 60)}:{(int)(seconds % 60):00}").Append('\n');
+        sb.Append(c, $"Gathered  wood {Gathered(ResourceType.Wood)}  rock {Gathered(ResourceType.Rock)}  coal {Gathered(ResourceType.Coal)}  hens {Gathered(ResourceType.Chicken)}").Append('\n');
+        sb.Append(c, $"On fences  wood {SpentOnFences(ResourceType.Wood)}  rock {SpentOnFences(ResourceType.Rock)}  coal {SpentOnFences(ResourceType.Coal)}").Append('\n');
+        sb.Append(c, $"Into cages  wood {SpentOnCage(ResourceType.Wood)}  rock {SpentOnCage(ResourceType.Rock)}  coal {SpentOnCage(ResourceType.Coal)}  hens {SpentOnCage(ResourceType.Chicken)}").Append('\n');
+        sb.Append(c, $"Kills {TotalKills}: fence {Kills(KillSource.Fence)}  hero {Kills(KillSource.Hero)}  arrow {Kills(KillSource.Arrow)}").Append('\n');
+        sb.Append(c, $"  core {Kills(KillSource.Core)}  flame {Kills(KillSource.Flame)}  fireball {Kills(KillSource.Fireball)}").Append('\n');
+        sb.Append(c, $"Shots  arrow {Shots(TowerKind.ArrowTower)}  core {Shots(TowerKind.CoreTower)}  fire {Shots(TowerKind.FireTower)}  dragon {Shots(TowerKind.Dragon)}");
+        return sb.ToString();
+    }
+
+    /// <summary>The flat keys of the run report, in a stable order.</summary>
+    public void Report(Action<string, object> add, double now)
+    {
+        for (int t = 0; t < TYPES; t++)
+        {
+            string type = TypeKey((ResourceType)t);
+            add("gathered" + type, m_gathered[t]);
+            add("spentOnFences" + type, m_spentOnFences[t]);
+            add("spentOnCage" + type, m_spentOnCages[t]);
+        }
+
+        for (int s = 0; s < SOURCES; s++)
+        {
+            add("kills" + ((KillSource)s).ToString(), m_kills[s]);
+        }
+
+        for (int t = 0; t < TOWERS; t++)
+        {
+            add("shots" + ((TowerKind)t).ToString(), m_shots[t]);
+        }
+
+        add("killsTotal", TotalKills);
+        add("enemiesReleased", EnemiesReleased);
+        add("timePlayed", Math.Round(TimePlayed(now), 2));
+    }
+
+    /// <summary>The statistics of the level being played, or null outside a level.</summary>
+    public static LevelStatistics? Current => GameManager.Instance?.Statistics;
+
+    private static string TypeKey(ResourceType type) => type.ToString();
+
+    private static int Get(int[] counts, int index) => index >= 0 && index < counts.Length ? counts[index] : 0;
+
+    private static void Add(int[] counts, int index)
+    {
+        if (index >= 0 && index < counts.Length)
+        {
+            counts[index]++;
+        }
+    }
+}
