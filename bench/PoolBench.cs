@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Hosting;
+using Ringfence.Game;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Bench;
+
+/// <summary>
+/// The pool request walk on the level's own pool table: a request walks the table by name, then the pool's instances
+/// for the first free one (both linear, as the design keeps them). Timed for the first and the last pool of the table,
+/// with a few instances already out.
+/// </summary>
+public static class PoolBench
+{
+    private const string SCENARIO = "3 engine: pools";
+
+    public static void Run(BenchTable table, int runs, bool quick)
+    {
+        int rounds = quick ? 2_000 : 20_000;
+        for (int run = 0; run < runs; run++)
+        {
+            PoolManager.Reset();
+            GameManager.ForgetShared();
+            var h = new GameHarness(seed: 3);
+            h.LoadScene("Pools", rt => rt.CreateObject("PoolSetup").AddComponent<PoolSetup>().pools = LevelScene.PoolTable());
+            h.Step();
+            PoolManager.PoolPart[] pools = PoolManager.Pools!;
+            string first = pools[0].name, last = pools[^1].name;
+            (double firstNs, double firstBytes) = Measure(first, rounds);
+            (double lastNs, double lastBytes) = Measure(last, rounds);
+            table.Add(SCENARIO, $"request and return, first of {pools.Length} pools (\"{first}\"): ns", firstNs, "ns");
+            table.Add(SCENARIO, $"request and return, last of {pools.Length} pools (\"{last}\"): ns", lastNs, "ns");
+            table.Add(SCENARIO, "  bytes per request", (firstBytes + lastBytes) / 2, "B", Goal.ZeroBytes);
+        }
+    }
+
+    /// <summary>Takes four instances out and puts them back, many times; nanoseconds and bytes per request.</summary>
+    private static (double Ns, double Bytes) Measure(string name, int rounds)
+    {
+        const int OUT = 4;
+        var taken = new Engine.SceneObject[OUT];
+        var watch = new Stopwatch();
+        long before = 0;
+        for (int r = -100; r < rounds; r++)
+        {
+            if (r == 0)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Start();
+            }
+
+            for (int i = 0; i < OUT; i++)
+            {
+                taken[i] = PoolManager.GetObject(name, new Vector3(i, 0, 0), Quaternion.Identity)!;
+            }
+
+            for (int i = 0; i < OUT; i++)
+            {
+                taken[i].GetComponent<PoolObject>()!.ReturnToPool();
+            }
+        }
+
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double requests = (double)rounds * OUT;
+        return (watch.Elapsed.TotalMilliseconds * 1e6 / requests, bytes / requests);
+    }
+}
