@@ -32,6 +32,14 @@ if (at >= 0 && at + 1 < args.Length)
     }
 }
 
+// --stress 3000 runs the stress scenario with those enemy counts only (for profiling)
+int[] stress = { 300, 3000 };
+at = Array.IndexOf(args, "--stress");
+if (at >= 0 && at + 1 < args.Length)
+{
+    stress = args[at + 1].Split(',').Select(int.Parse).ToArray();
+}
+
 bool Wanted(int scenario) => only.Count == 0 || only.Contains(scenario);
 
 var table = new BenchTable();
@@ -45,7 +53,7 @@ if (Wanted(1))
 
 if (Wanted(2))
 {
-    StressBench.Run(table, runs, quick);
+    StressBench.Run(table, runs, quick, stress);
 }
 
 if (Wanted(3))

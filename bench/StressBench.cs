@@ -14,12 +14,12 @@ public static class StressBench
     public const int GROUPS = 100;
     public const float GROUP_INTERVAL = 0.1f;
 
-    public static void Run(BenchTable table, int runs, bool quick)
+    public static void Run(BenchTable table, int runs, bool quick, int[] counts)
     {
         int frames = quick ? 900 : 1800;
         var peakMs = new Dictionary<int, List<double>>();
         var peakAlive = new Dictionary<int, List<double>>();
-        foreach (int count in new[] { 300, 3000 })
+        foreach (int count in counts)
         {
             peakMs[count] = new List<double>();
             peakAlive[count] = new List<double>();
@@ -29,6 +29,11 @@ public static class StressBench
                 peakMs[count].Add(ms);
                 peakAlive[count].Add(alive);
             }
+        }
+
+        if (!peakMs.ContainsKey(300) || !peakMs.ContainsKey(3000))
+        {
+            return;
         }
 
         // cost against enemies on a log-log scale: 1 when the cost grows in proportion, 2 when it grows with the square
@@ -58,6 +63,7 @@ public static class StressBench
         var ms = new double[frames];
         var alive = new int[frames];
         var bytes = new long[frames];
+        var pairs = new int[frames];
         int rebuilt = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -66,6 +72,7 @@ public static class StressBench
             ms[f] = level.Step(countBytes: false);
             bytes[f] = level.LastFrameBytes;
             alive[f] = Out(enemies);
+            pairs[f] = rt.Physics.TriggerPairCount;
         }
 
         int peak = alive.Max();
@@ -84,6 +91,7 @@ public static class StressBench
         double peakMs = Stats.Median(atPeak);
         Goal? goal = count >= 3000 ? Goal.Below(8, "ms") : null;
         table.Add(scenario, "most enemies out at once", peak, "");
+        table.Add(scenario, "most trigger pairs in contact at once", pairs.Max(), "");
         table.Add(scenario, $"ms/frame with >= 90% of those out ({atPeak.Count} frames)", peakMs, "ms", goal);
         table.Add(scenario, "  bytes/frame in those frames (all spawned, walking)", (double)peakBytes / Math.Max(1, atPeak.Count), "B", Goal.ZeroBytes);
         table.Add(scenario, $"ms/frame over the whole run ({frames} frames), median", Stats.Median(ms), "ms");
