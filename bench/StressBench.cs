@@ -17,6 +17,9 @@ public static class StressBench
     public static void Run(BenchTable table, int runs, bool quick, int[] counts)
     {
         int frames = quick ? 900 : 1800;
+
+        // a full run of 3,000 takes a minute or more: three runs give the median and the spread
+        runs = Math.Min(runs, 3);
         var peakMs = new Dictionary<int, List<double>>();
         var peakAlive = new Dictionary<int, List<double>>();
         foreach (int count in counts)
