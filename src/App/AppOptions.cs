@@ -25,6 +25,15 @@ public sealed record AppOptions
     /// <summary>Build scenes without fog, colour grading and vignette.</summary>
     public bool NoEffects { get; init; }
 
+    /// <summary>Record the run into this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of a new game.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With a replay: compare every state hash and fail at the first difference.</summary>
+    public bool Verify { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -16,6 +16,9 @@ public static class CommandLine
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "A bot plays: it harvests, builds fences, feeds cages and fights." };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (window only)." };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Start in this scene instead of the level (Demo: the engine demo)." };
+    private static readonly Option<string?> s_record = new("--record") { Description = "Record the game into a replay file (seed, preferences, input, state hashes)." };
+    private static readonly Option<string?> s_replay = new("--replay") { Description = "Play a replay file back (in the window, or with --headless)." };
+    private static readonly Option<bool> s_verify = new("--verify") { Description = "With --replay: compare every state hash; exit 1 at the first difference." };
     private static readonly Option<bool> s_noEffects = new("--no-effects") { Description = "Draw without fog, colour grading and vignette." };
     private static readonly Option<int> s_width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> s_height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
@@ -25,7 +28,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
         {
-            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_width, s_height,
+            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_width, s_height,
         };
 
         ParseResult result = root.Parse(args);
@@ -55,12 +58,15 @@ public static class CommandLine
             Autoplay = result.GetValue(s_autoplay),
             ScreenshotPath = result.GetValue(s_screenshot),
             Scene = result.GetValue(s_scene),
+            RecordPath = result.GetValue(s_record),
+            ReplayPath = result.GetValue(s_replay),
+            Verify = result.GetValue(s_verify),
             NoEffects = result.GetValue(s_noEffects),
             Width = result.GetValue(s_width),
             Height = result.GetValue(s_height),
         };
 
-        string? problem = Validate(options);
+        string? problem = Validate(options) ?? ValidateReplay(options, result);
         if (problem is not null)
         {
             error.WriteLine($"error: {problem}");
@@ -105,6 +111,40 @@ public static class CommandLine
         return null;
     }
 
+    private static string? ValidateReplay(AppOptions o, ParseResult result)
+    {
+        if (o.RecordPath is { Length: 0 } || o.ReplayPath is { Length: 0 })
+        {
+            return $"{(o.RecordPath is { Length: 0 } ? "--record" : "--replay")} needs a file path.";
+        }
+
+        if (o.RecordPath is not null && o.ReplayPath is not null)
+        {
+            return "--record and --replay cannot be used together.";
+        }
+
+        if (o.Verify && o.ReplayPath is null)
+        {
+            return "--verify needs --replay FILE.";
+        }
+
+        if (o.ReplayPath is null)
+        {
+            return null;
+        }
+
+        // the replay file fixes what the run starts from
+        foreach (Option fixedByFile in (ReadOnlySpan<Option>)[s_seed, s_level, s_scene, s_autoplay])
+        {
+            if (result.GetResult(fixedByFile) is { Implicit: false })
+            {
+                return $"{fixedByFile.Name} cannot be used with --replay: the replay file sets it.";
+            }
+        }
+
+        return null;
+    }
+
     private static void PrintUsage(RootCommand root, TextWriter writer)
     {
         writer.WriteLine("Usage: Ringfence [options]");
@@ -125,7 +165,7 @@ public static class CommandLine
 
     private static string ValueName(Option option) => option.Name switch
     {
-        "--prefs" or "--screenshot" => "PATH",
+        "--prefs" or "--screenshot" or "--record" or "--replay" => "PATH",
         "--scene" => "NAME",
         "--seed" => "S",
         _ => "N",

@@ -1,7 +1,6 @@
 using Autofac;
 using Engine;
 using Tovra.Analytics.Appsflyer;
-using Tovra.Analytics.Appsflyer.Configs;
 using Tovra.Analytics.Facebook;
 using Tovra.Core.Installers;
 
@@ -20,7 +19,7 @@ public static class FrameworkBootstrap
         runtime.Log.Info("Framework bootstrap: starting");
         CoreInstaller.ProjectContextRegistration();
         var catalog = new AssetCatalog()
-            .Register(AppsflyerTemplate.NAME, () => AppsFlyerConfig.Load(runtime.Resources, runtime.Log) is { } config ? AppsflyerTemplate.Create(config) : null)
+            .Register(AppsflyerTemplate.NAME, () => AppsflyerTemplate.Load(runtime.Resources, runtime.Log))
             .Register(FacebookTemplate.NAME, FacebookTemplate.Create);
         try
         {

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
 using Engine.Randomness;
+using Engine.Replay;
 
 namespace Ringfence.App;
 
@@ -16,6 +17,11 @@ public static class GameApp
 
     public static int Run(AppOptions options, TextWriter stdout)
     {
+        if (options.ReplayPath is not null)
+        {
+            return ReplayRunner.Run(options, stdout, Console.Error);
+        }
+
         if (!options.Headless && !WindowRunner.HasDisplay())
         {
             // the window library would crash the process inside window creation
@@ -43,6 +49,14 @@ public static class GameApp
             return CommandLine.USAGE_ERROR;
         }
 
+        // the recording starts from the preferences as they stand before the framework and the scene read them
+        string startingPrefs = prefs.ToJson();
+        FileStream? recording = null;
+        if (options.RecordPath is string recordPath && !ReplayRunner.TryCreateRecording(recordPath, Console.Error, out recording))
+        {
+            return CommandLine.USAGE_ERROR;
+        }
+
         void SaveOnExit(object? sender, EventArgs e) => prefs.Save();
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
         try
@@ -52,7 +66,29 @@ public static class GameApp
 #if DEV_MARKETING
             DeveloperWiring.Start(runtime, framework);
 #endif
-            RunReport report = options.Headless ? RunHeadless(runtime, options, status) : WindowRunner.Run(runtime, options, status);
+            using ReplayRecorder? recorder = recording is null ? null : ReplayRunner.StartRecording(runtime, recording, options, startingPrefs, firstScene);
+            // the bot drives the stick before each frame; a recording then holds its moves like a player's
+            Ringfence.Game.Bot.AutoplayBot? bot = options.Autoplay ? new Ringfence.Game.Bot.AutoplayBot() : null;
+            RunReport report = options.Headless
+                ? RunHeadless(runtime, options, status, host =>
+                {
+                    if (bot is not null)
+                    {
+                        host.BeforeFrame += bot.BeforeFrame;
+                    }
+
+                    ReplayRunner.Hook(recorder, host);
+                })
+                : WindowRunner.Run(runtime, options, status, host =>
+                {
+                    if (bot is not null)
+                    {
+                        host.BeforeFrame += bot.BeforeFrame;
+                    }
+
+                    ReplayRunner.Hook(recorder, host);
+                });
+            recorder?.Finish();
             if (options.Report)
             {
                 stdout.WriteLine(report.ToJson());
@@ -64,12 +100,15 @@ public static class GameApp
         {
             AppDomain.CurrentDomain.ProcessExit -= SaveOnExit;
             prefs.Save();
+            recording?.Dispose();
         }
     }
 
-    private static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status)
+    /// <summary>Runs the headless host; <paramref name="attach"/> hooks recorders, players or bots to it, <paramref name="stop"/> ends the run early.</summary>
+    internal static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status, Action<HeadlessHost>? attach = null, Func<bool>? stop = null)
     {
         var host = new HeadlessHost(runtime);
+        attach?.Invoke(host);
         long limit = options.Frames ?? HEADLESS_FRAME_LIMIT;
         long warmup = Math.Min(WARMUP_FRAMES, limit / 2);
         long allocatedAfterWarmup = 0;
@@ -84,7 +123,7 @@ public static class GameApp
                 measuredFrames++;
             }
 
-            if (options.Frames is null && status.Outcome != "running")
+            if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true)
             {
                 break;
             }

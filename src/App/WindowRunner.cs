@@ -36,7 +36,8 @@ public static class WindowRunner
         return true;
     }
 
-    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status)
+    /// <summary>Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens.</summary>
+    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null)
     {
         ShaderWiring.RegisterBaseShaders();
         var host = new WindowHost(runtime, new WindowOptions
@@ -47,6 +48,7 @@ public static class WindowRunner
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,
         });
+        attach?.Invoke(host);
         host.Run();
         if (options.ScreenshotPath is not null && host.ScreenshotSaved)
         {

@@ -1,23 +1,31 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Replay;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// Runs a runtime in a resizable window: each frame it polls the window and input, steps the runtime by the clamped
-/// frame time, renders the scene and UI, and presents. Esc or P pauses (time scale 0 with a "Paused" overlay),
-/// losing focus pauses, F11 toggles borderless full screen. SIGTERM and SIGINT end the loop after one more frame.
+/// Runs a runtime in a resizable window: each render frame it polls the window and input, runs as many fixed 1/60 s
+/// simulation frames as real time asks for (none, one, or a few to catch up), renders the scene and UI, and presents.
+/// Esc or P pauses (time scale 0 with a "Paused" overlay), losing focus pauses, F11 toggles borderless full screen.
+/// SIGTERM and SIGINT end the loop after one more render frame.
 /// </summary>
 public sealed class WindowHost
 {
+    /// <summary>Game time of one simulation frame: the window runs the simulation at this fixed rate.</summary>
+    public const float FRAME_SECONDS = 1f / 60f;
+
+    /// <summary>Simulation frames a late render frame may catch up; the rest of the delay is dropped.</summary>
+    public const int MAX_CATCH_UP_FRAMES = 4;
+
     private readonly Runtime m_runtime;
     private readonly WindowOptions m_options;
     private readonly Stopwatch m_simulation = new();
     private volatile bool m_stopRequested;
     private bool m_wasFocused;
-    private float m_scaleBeforePause = 1f;
+    private bool m_holdPaused;
     private int m_windowedWidth;
     private int m_windowedHeight;
 
@@ -27,15 +35,28 @@ public sealed class WindowHost
         m_options = options;
     }
 
-    /// <summary>Called before each frame's step (after input was polled).</summary>
+    /// <summary>Called before each simulation frame's step (after input was polled).</summary>
     public event Action<Runtime>? BeforeFrame;
 
-    /// <summary>Called after each frame's step, before drawing.</summary>
+    /// <summary>Called after each simulation frame's step, before drawing.</summary>
     public event Action<Runtime>? AfterFrame;
 
+    /// <summary>Simulation frames run so far.</summary>
     public long Frames { get; private set; }
 
-    public bool Paused { get; private set; }
+    public bool Paused => PauseHoldsFrames ? m_holdPaused : Pause.Paused;
+
+    /// <summary>The pause that sets the time scale to 0 (a recorder watches it: a paused frame is still a frame).</summary>
+    public PauseSwitch Pause { get; } = new();
+
+    /// <summary>
+    /// When set (watching a replay), pausing holds the simulation (no frames run) instead of running frames with
+    /// time scale 0, so that pausing to watch does not change what is replayed.
+    /// </summary>
+    public bool PauseHoldsFrames { get; set; }
+
+    /// <summary>When cleared (watching a replay), the window's pointer and keys do not reach the game.</summary>
+    public bool PollInput { get; set; } = true;
 
     /// <summary>Wall-clock seconds spent in the runtime's frames (simulation only).</summary>
     public double SimulationSeconds => m_simulation.Elapsed.TotalSeconds;
@@ -85,35 +106,61 @@ public sealed class WindowHost
 
     private void Loop(Renderer renderer)
     {
+        double owed = 0;
         while (true)
         {
-            bool last = m_stopRequested || Raylib_cs.Raylib.WindowShouldClose()
-                || (m_options.MaxFrames is long max && Frames + 1 >= max);
+            bool last = m_stopRequested || Raylib_cs.Raylib.WindowShouldClose() || LimitReached;
             HandleWindowKeys();
             m_runtime.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
             m_runtime.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
-            RaylibInput.Poll(m_runtime.Input, m_runtime.Screen.Height);
-            if (Paused)
+
+            // the simulation runs whole 1/60 s frames of real time, whatever the render rate: render frames that come
+            // early run none, late ones catch up a few and drop the rest
+            owed += Math.Min(Raylib_cs.Raylib.GetFrameTime(), m_options.MaxFrameSeconds);
+            int due = (int)((owed + 1e-6) / FRAME_SECONDS);
+            if (due > MAX_CATCH_UP_FRAMES)
             {
-                // a paused game sees no held keys or drags
-                m_runtime.Input.ReleaseAll();
+                due = MAX_CATCH_UP_FRAMES;
+                owed = 0;
+            }
+            else
+            {
+                owed = Math.Max(0, owed - (due * FRAME_SECONDS));
             }
 
-            float dt = MathF.Min(Raylib_cs.Raylib.GetFrameTime(), m_options.MaxFrameSeconds);
-            BeforeFrame?.Invoke(m_runtime);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            m_simulation.Start();
-            m_runtime.Step(dt);
-            m_simulation.Stop();
-            if (Frames >= m_options.WarmupFrames || (m_options.MaxFrames is long limit && Frames >= limit / 2))
+            if (Paused && PauseHoldsFrames)
             {
-                AllocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
-                MeasuredFrames++;
+                due = 0;
+                owed = 0;
             }
 
-            Frames++;
-            AfterFrame?.Invoke(m_runtime);
+            if (m_options.MaxFrames is long max)
+            {
+                due = (int)Math.Min(due, Math.Max(0, max - Frames));
+            }
 
+            if (due > 0 && PollInput)
+            {
+                RaylibInput.Poll(m_runtime.Input, m_runtime.Screen.Height);
+                if (Paused)
+                {
+                    // a paused game sees no held keys or drags
+                    m_runtime.Input.ReleaseAll();
+                }
+            }
+
+            for (int i = 0; i < due; i++)
+            {
+                if (i > 0)
+                {
+                    // a press or release polled once is seen by the first frame only
+                    m_runtime.Input.SetPointer(m_runtime.Input.PointerPosition, m_runtime.Input.PointerDown);
+                }
+
+                StepFrame();
+            }
+
+            last |= LimitReached;
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Render(m_runtime);
             LastDrawCalls = renderer.DrawCalls;
@@ -133,6 +180,25 @@ public sealed class WindowHost
                 return;
             }
         }
+    }
+
+    private bool LimitReached => m_options.MaxFrames is long max && Frames >= max;
+
+    private void StepFrame()
+    {
+        BeforeFrame?.Invoke(m_runtime);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_simulation.Start();
+        m_runtime.Step(FRAME_SECONDS);
+        m_simulation.Stop();
+        if (Frames >= m_options.WarmupFrames || (m_options.MaxFrames is long limit && Frames >= limit / 2))
+        {
+            AllocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
+            MeasuredFrames++;
+        }
+
+        Frames++;
+        AfterFrame?.Invoke(m_runtime);
     }
 
     private void HandleWindowKeys()
@@ -158,21 +224,13 @@ public sealed class WindowHost
 
     private void SetPaused(bool paused)
     {
-        if (paused == Paused)
+        if (PauseHoldsFrames)
         {
+            m_holdPaused = paused;
             return;
         }
 
-        Paused = paused;
-        if (paused)
-        {
-            m_scaleBeforePause = m_runtime.Clock.TimeScale;
-            m_runtime.Clock.TimeScale = 0f;
-        }
-        else
-        {
-            m_runtime.Clock.TimeScale = m_scaleBeforePause;
-        }
+        Pause.Set(m_runtime, paused);
     }
 
     private void ToggleFullScreen()

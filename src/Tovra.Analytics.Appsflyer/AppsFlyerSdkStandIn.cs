@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Tovra.Core.Utils;
 
 namespace Tovra.Analytics.Appsflyer;
 

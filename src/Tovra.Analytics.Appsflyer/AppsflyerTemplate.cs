@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Logging;
+using Engine.Resources;
 using Tovra.Analytics.Appsflyer.Configs;
 using Tovra.Analytics.Appsflyer.Installers;
 
@@ -8,6 +10,10 @@ namespace Tovra.Analytics.Appsflyer;
 public static class AppsflyerTemplate
 {
     public const string NAME = "AppsflyerInstaller";
+
+    /// <summary>The installer template made from the asset "AppsFlyerConfig"; null once the asset's error is reported.</summary>
+    public static SceneObject? Load(ResourceLoader resources, Log log) =>
+        AppsFlyerConfig.Load(resources, log) is { } config ? Create(config) : null;
 
     public static SceneObject Create(AppsFlyerConfig config)
     {

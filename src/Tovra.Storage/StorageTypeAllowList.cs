@@ -1,6 +1,6 @@
 namespace Tovra.Storage;
 
-/// <summary>The types whose names a stored "$type" member may select; every other name fails the load.</summary>
+/// <summary>The types whose names a stored "$type" member may select; every other name fails the load. Main thread only, as the store is.</summary>
 public sealed class StorageTypeAllowList
 {
     private readonly HashSet<Type> m_types = new();
@@ -9,11 +9,7 @@ public sealed class StorageTypeAllowList
 
     public StorageTypeAllowList Allow(Type type)
     {
-        lock (m_types)
-        {
-            m_types.Add(type);
-        }
-
+        m_types.Add(type);
         return this;
     }
 
@@ -26,12 +22,9 @@ public sealed class StorageTypeAllowList
             return true;
         }
 
-        lock (m_types)
+        if (m_types.Contains(type))
         {
-            if (m_types.Contains(type))
-            {
-                return true;
-            }
+            return true;
         }
 
         if (type.IsArray)

@@ -90,12 +90,12 @@ public sealed class LightSettingsTests
         // the direction is published whether or not the custom direction is switched on
         obj.AddComponent<LightSettings>();
 
-        Vector4 spec = ShaderGlobals.GetGlobalVector("_SpecDir");
+        Vector4 specular = ShaderGlobals.GetGlobalVector("_SpecDir");
         float expectZ = x == 0f && y == 0f ? -1f : 0f;
-        Assert.Equal(expectX, spec.X, 4);
-        Assert.Equal(expectY, spec.Y, 4);
-        Assert.Equal(expectZ, spec.Z, 4);
-        Assert.Equal(0f, spec.W);
+        Assert.Equal(expectX, specular.X, 4);
+        Assert.Equal(expectY, specular.Y, 4);
+        Assert.Equal(expectZ, specular.Z, 4);
+        Assert.Equal(0f, specular.W);
     }
 
     [Fact]

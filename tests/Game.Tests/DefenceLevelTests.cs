@@ -7,12 +7,16 @@ namespace Ringfence.Game.Tests;
 [Collection(GameCollection.NAME)]
 public sealed class DefenceLevelTests
 {
-    [Fact]
-    public void TheLevelHasFourTowersEachWithItsCageAndTheThreeSharedZonesLinked()
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 3)]
+    [InlineData(2, 4)]
+    public void EachLevelPutsUpItsTowersWithTheirCages(int storedLevel, int towerCount)
     {
         GameManager.ForgetShared();
         PoolManager.Reset();
         var h = new GameHarness();
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, storedLevel);
         h.LoadScene(LevelScene.NAME, LevelScene.Build);
         h.Step(10);
 
@@ -23,7 +27,7 @@ public sealed class DefenceLevelTests
 
         var towers = new List<Tower>();
         h.Runtime.FindObjectsOfType(towers);
-        Assert.Equal(4, towers.Count);
+        Assert.Equal(towerCount, towers.Count);
         var cageTypes = new List<ResourceType>();
         foreach (Tower tower in towers)
         {
@@ -36,7 +40,14 @@ public sealed class DefenceLevelTests
             Assert.True(r > 7.5f && r < LevelScene.GROUND_RADIUS, $"{tower.Name} stands on the island, outside the trees' band");
         }
 
-        Assert.Equal(4, cageTypes.Distinct().Count());
+        Assert.Equal(towerCount, cageTypes.Distinct().Count());
+
+        // a hero who keeps no types apart can feed only a chicken cage: the first level has nothing else
+        Assert.Equal(!GameManager.Character!.ResourceController.IsSortedResources, cageTypes.SequenceEqual(new[] { ResourceType.Chicken }));
+        if (towerCount < 4)
+        {
+            return;
+        }
 
         // a pick of the arrow tower is withdrawn from the live core and fire zones of this level
         ArrowTower arrow = h.Runtime.FindObjectOfType<ArrowTower>()!;

@@ -14,7 +14,7 @@ public sealed class HeroInLevelTests
         GameManager.ForgetShared();
         PoolManager.Reset();
         var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
         h.Step(5);
 
         Character hero = GameManager.Character!;

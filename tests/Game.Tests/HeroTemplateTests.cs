@@ -10,7 +10,8 @@ public sealed class HeroTemplateTests
     [Fact]
     public void TheHeroRegistersItselfAndTheDebugKeyStacksPiecesBehindItsBack()
     {
-        HeroRig rig = HeroRig.Build();
+        // the keys are off in normal builds; the hook itself is switched on here
+        HeroRig rig = HeroRig.Build(configure: t => t.GetComponent<DebugResourceFeeder>()!.KeysEnabled = true);
         Assert.Same(rig.Character, GameManager.Character);
         Assert.Empty(rig.H.Log.Entries);
         rig.H.SetJoystick(1, 0);

@@ -14,7 +14,7 @@ public sealed class LevelSceneTests
         GameManager.ForgetShared();
         PoolManager.Reset();
         var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
         h.Step(600);
 
         GameManager manager = GameManager.Instance!;
@@ -50,7 +50,7 @@ public sealed class LevelSceneTests
         GameManager.ForgetShared();
         PoolManager.Reset();
         var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
         h.Step();
         Character hero = GameManager.Character!;
         ResourceController carried = hero.ResourceController;
@@ -109,7 +109,7 @@ public sealed class LevelSceneTests
         GameManager.ForgetShared();
         PoolManager.Reset();
         var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
         h.Step();
         Character hero = GameManager.Character!;
         DebugTarget dummy = h.Runtime.FindObjectOfType<DebugTarget>()!;

@@ -1,17 +1,12 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Platform;
 using Tovra.Analytics.Appsflyer.Configs;
 using Tovra.Core.Installers;
 using Tovra.Core.Loading;
 
 namespace Tovra.Analytics.Appsflyer.Tests;
-
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class ManagersCollection
-{
-    public const string NAME = "Root-singleton managers";
-}
 
 [Collection(ManagersCollection.NAME)]
 public sealed class AppsFlyerManagerTests : IDisposable
@@ -59,8 +54,8 @@ public sealed class AppsFlyerManagerTests : IDisposable
     {
         Start(debugging: false);
 
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "developer key ios-**** and application id id12****"), string.Join("\n", m_harness.Log.Entries));
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Info, "AppsFlyer SDK: started"));
+        Assert.True(m_harness.Log.Contains(LogLevel.Info, "developer key ios-**** and application id id12****"), string.Join("\n", m_harness.Log.Entries));
+        Assert.True(m_harness.Log.Contains(LogLevel.Info, "AppsFlyer SDK: started"));
         Assert.DoesNotContain(m_harness.Log.Entries, e => e.Message.Contains("ios-developer-key") || e.Message.Contains("id123456789"));
     }
 
@@ -68,13 +63,32 @@ public sealed class AppsFlyerManagerTests : IDisposable
     public void AMissingConfigIsReportedAndNothingIsBroughtIn()
     {
         m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_prefabInstallers": ["AppsflyerInstaller"] }""");
-        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log) is { } c ? AppsflyerTemplate.Create(c) : null);
+        var catalog = new AssetCatalog().Register(AppsflyerTemplate.NAME, () => AppsflyerTemplate.Load(m_harness.Runtime.Resources, m_harness.Log));
 
         new ApplicationContext(m_harness.Runtime, catalog).Install();
 
-        Assert.True(m_harness.Log.Contains(Engine.Logging.LogLevel.Error, "Configuration asset 'AppsFlyerConfig' is missing"));
-        Assert.Single(m_harness.Log.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.True(m_harness.Log.Contains(LogLevel.Error, "Configuration asset 'AppsFlyerConfig' is missing"));
+        Assert.Single(m_harness.Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.False(AppsFlyerManager.Instance.IsAlive());
+    }
+
+    // A key or id written where another kind of value belongs must not reach the log whole through the reader's message.
+    [Theory]
+    [InlineData("""{ "Key": "real-developer-key-0123" }""", "field 'Key'", "\"real****\"")]
+    [InlineData("""{ "m_isDebugging": "real-developer-key-0123" }""", "field 'm_isDebugging'", "boolean: real****")]
+    [InlineData("""{ "AppId": { "m_bundleId": ["com.example.secret"] } }""", "field 'AppId.m_bundleId'", "parsing value: [")]
+    public void AMalformedConfigNamesTheFieldAndNeverRepeatsAValueWhole(string text, string field, string masked)
+    {
+        m_harness.Runtime.Resources.Add(AppsFlyerConfig.ASSET_NAME, text);
+
+        Assert.Null(AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log));
+
+        LogEntry error = Assert.Single(m_harness.Log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(field, error.Message);
+        Assert.Contains(masked, error.Message);
+        Assert.DoesNotContain("real-developer-key-0123", error.Message);
+        Assert.DoesNotContain("com.example.secret", error.Message);
     }
 
 #if DEV_MARKETING
@@ -84,7 +98,7 @@ public sealed class AppsFlyerManagerTests : IDisposable
         Autofac.IContainer c = Start(false, b => b.BindInstance<IAppsFlyerSdk>(new RecordingSdk(m_calls)));
 
         Tovra.Core.Debug.SystemInfoEntry entry = Assert.Single(Autofac.ResolutionExtensions.Resolve<Tovra.Core.Debug.SystemInformation>(c).Entries);
-        Assert.Equal(("Analytics", "AppsFlyer", "test"), (entry.Category, entry.Name, entry.Value));
+        Assert.Equal(("Analytics", "AppsFlyer", "test", true), (entry.Category, entry.Name, entry.Value, entry.IsPublic));
     }
 
 #endif

@@ -71,7 +71,24 @@ public sealed class FacebookManagerTests : IDisposable
         Assert.True(m_harness.Log.Contains(LogLevel.Info, "Facebook SDK: app activated"));
     }
 
+#if DEV_MARKETING
+    [Fact]
+    public void DeveloperBuildsListTheSdkVersionInTheSystemInformation()
+    {
+        Autofac.IContainer c = Install(new FakeSdk(m_calls, "starts"));
+
+        Tovra.Core.Debug.SystemInfoEntry entry = Assert.Single(Autofac.ResolutionExtensions.Resolve<Tovra.Core.Debug.SystemInformation>(c).Entries);
+        Assert.Equal(("Analytics", "Facebook", "test", true), (entry.Category, entry.Name, entry.Value, entry.IsPublic));
+    }
+
+#endif
     private FacebookManager Start(IFacebookSdk? sdk)
+    {
+        Install(sdk);
+        return FacebookManager.Instance!;
+    }
+
+    private Autofac.IContainer Install(IFacebookSdk? sdk)
     {
         m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_prefabInstallers": ["FacebookInstaller"] }""");
         var catalog = new AssetCatalog().Register(FacebookTemplate.NAME, FacebookTemplate.Create);
@@ -81,8 +98,7 @@ public sealed class FacebookManagerTests : IDisposable
             context.PlainInstallers.Add(new SdkInstaller(sdk));
         }
 
-        context.Install();
-        return FacebookManager.Instance!;
+        return context.Install();
     }
 
     private sealed class SdkInstaller(IFacebookSdk sdk) : Installer<SdkInstaller>

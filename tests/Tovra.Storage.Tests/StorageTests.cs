@@ -61,6 +61,8 @@ public sealed class StorageTests
         { "never written", null },
         { "hostile type", "{ \"Main\": { \"$type\": \"System.Diagnostics.Process, System.Diagnostics.Process\", \"StartInfo\": { \"FileName\": \"sh\" } } }" },
         { "file type", "{ \"Main\": { \"$type\": \"System.IO.FileInfo, System.Private.CoreLib\" } }" },
+        { "unloaded assembly", "{ \"Main\": { \"$type\": \"Planted.Payload, Planted.Assembly\" } }" },
+        { "unloaded generic argument", "{ \"Main\": { \"$type\": \"System.Collections.Generic.List`1[[Planted.Payload, Planted.Assembly]], System.Private.CoreLib\" } }" },
     };
 
     [Theory]
@@ -100,25 +102,25 @@ public sealed class StorageTests
     }
 }
 
-public class Holder : IPersistence
+internal class Holder : IPersistence
 {
     public bool JustCreate { get; set; }
 
     public object? Persistence { get; set; }
 }
 
-public class Inventory
+internal class Inventory
 {
     public string? Name { get; set; } = "default";
 
     public Weapon? Main { get; set; }
 }
 
-public class Weapon
+internal class Weapon
 {
 }
 
-public sealed class Sword : Weapon
+internal sealed class Sword : Weapon
 {
     public int Length { get; set; }
 }

@@ -8,6 +8,11 @@ public abstract class EngineSystem
     /// <summary>Systems run in ascending order within each phase.</summary>
     public virtual int Order => 0;
 
+    /// <summary>At the start of every frame, once the clock has begun it and before the fixed steps.</summary>
+    protected internal virtual void OnBeginFrame()
+    {
+    }
+
     /// <summary>Once per fixed step, after every FixedUpdate.</summary>
     protected internal virtual void OnFixedStep(float fixedDelta)
     {

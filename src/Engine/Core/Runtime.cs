@@ -90,6 +90,10 @@ public sealed partial class Runtime
     public void Step(float unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta);
+        for (int s = 0; s < m_systems.Count; s++)
+        {
+            m_systems[s].OnBeginFrame();
+        }
 
         int fixedSteps = Clock.TakeFixedSteps();
         for (int i = 0; i < fixedSteps; i++)

@@ -38,6 +38,7 @@ public sealed class UIButton : Component
     {
         if (IsActiveAndEnabled && m_interactable)
         {
+            Runtime.FindSystem<UIEventSystem>()?.NotifyClick(this);
             OnClick.Invoke();
         }
     }

@@ -14,12 +14,19 @@ public sealed class UIEventSystem : EngineSystem
     private readonly List<Canvas> m_sorted = new();
     private long m_processedFrame = -1;
     private UIButton? m_pressed;
+    private bool m_routing;
 
     /// <summary>True when this frame's press landed on the UI.</summary>
     public bool PressTakenByUI { get; private set; }
 
     /// <summary>True while the pointer is held after a press the UI took.</summary>
     public bool PointerHeldByUI { get; private set; }
+
+    /// <summary>
+    /// A click that came from outside the simulation: routed from the pointer, or made between frames by a driver
+    /// (a bot, a replay). Clicks the game's own code makes during a frame are not reported (a recording replays them by itself).
+    /// </summary>
+    public event Action<UIButton>? PlayerClicked;
 
     /// <summary>Handles this frame's pointer; later calls in the same frame do nothing.</summary>
     public void Process()
@@ -55,7 +62,15 @@ public sealed class UIEventSystem : EngineSystem
                 pressed.IsPressed = false;
                 if (input.PointerReleased && pressed.IsActiveAndEnabled && pressed.Interactable && pressed.Rect.GetPixelRect().Contains(input.PointerPosition))
                 {
-                    pressed.Click();
+                    m_routing = true;
+                    try
+                    {
+                        pressed.Click();
+                    }
+                    finally
+                    {
+                        m_routing = false;
+                    }
                 }
             }
         }
@@ -92,6 +107,14 @@ public sealed class UIEventSystem : EngineSystem
         m_sorted.Clear();
         blocked = false;
         return null;
+    }
+
+    internal void NotifyClick(UIButton button)
+    {
+        if (m_routing || !Runtime.Clock.InFrame)
+        {
+            PlayerClicked?.Invoke(button);
+        }
     }
 
     protected internal override void OnSceneUnloaded()

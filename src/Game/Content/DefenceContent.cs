@@ -35,30 +35,50 @@ public static class DefenceContent
         Pool(FireballTemplate.Build(), FIREBALL_POOL_COUNT),
     };
 
-    /// <summary>Adds the four towers and their cages under the level's root, with the three shared zones linked.</summary>
-    public static void AddDefences(SceneObject levelRoot)
+    /// <summary>Adds all four towers and their cages under the level's root, with the three shared zones linked.</summary>
+    public static Transform?[] AddDefences(SceneObject levelRoot) => AddDefences(levelRoot, LevelTowers.All, CageTemplate.CAPACITY);
+
+    /// <summary>Adds the chosen towers, each with its cage of that capacity, under the level's root; the arrow, core and fire towers present share their zones. Returns the towers and cages, for the resource spawner to keep clear of.</summary>
+    public static Transform?[] AddDefences(SceneObject levelRoot, LevelTowers which, int cageCapacity)
     {
-        SceneObject[] towers = { ArrowTowerTemplate.Build(), CoreTowerTemplate.Build(), FireTowerTemplate.Build(), DragonTemplate.Build() };
+        var towers = new SceneObject?[4];
+        var placed = new List<Transform?>();
         for (int i = 0; i < towers.Length; i++)
         {
-            Place(towers[i], levelRoot, TOWER_ANGLES[i]);
-            SceneObject cage = CageTemplate.Build(CAGE_TYPES[i]);
+            if ((which & (LevelTowers)(1 << i)) == 0)
+            {
+                continue;
+            }
+
+            SceneObject tower = i switch
+            {
+                0 => ArrowTowerTemplate.Build(),
+                1 => CoreTowerTemplate.Build(),
+                2 => FireTowerTemplate.Build(),
+                _ => DragonTemplate.Build(),
+            };
+            towers[i] = tower;
+            Place(tower, levelRoot, TOWER_ANGLES[i]);
+            SceneObject cage = CageTemplate.Build(CAGE_TYPES[i], cageCapacity);
             Place(cage, levelRoot, TOWER_ANGLES[i] + CAGE_OFFSET_DEGREES);
-            towers[i].GetComponent<Tower>()!.Cage = cage.GetComponent<Cage>();
+            tower.GetComponent<Tower>()!.Cage = cage.GetComponent<Cage>();
+            placed.Add(tower.Transform);
+            placed.Add(cage.Transform);
         }
 
-        Link(towers[0].GetComponent<ArrowTower>()!, towers[1].GetComponent<CoreTower>()!, towers[2].GetComponent<FireTower>()!);
+        Link(towers[0]?.GetComponent<ArrowTower>(), towers[1]?.GetComponent<CoreTower>(), towers[2]?.GetComponent<FireTower>());
+        return placed.ToArray();
     }
 
-    /// <summary>Gives each of the three sharing towers all three zones.</summary>
-    internal static void Link(ArrowTower arrow, CoreTower core, FireTower fire)
+    /// <summary>Gives each of the sharing towers present all the zones present (a missing tower's zone stays empty).</summary>
+    internal static void Link(ArrowTower? arrow, CoreTower? core, FireTower? fire)
     {
-        TowerCheckEnemiesEnter? a = arrow.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
-        TowerCheckEnemiesEnter? c = core.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
-        TowerCheckEnemiesEnter? f = fire.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
-        arrow.SetZones(a, c, f);
-        core.SetZones(a, c, f);
-        fire.SetZones(a, c, f);
+        TowerCheckEnemiesEnter? a = arrow?.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
+        TowerCheckEnemiesEnter? c = core?.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
+        TowerCheckEnemiesEnter? f = fire?.GetComponentInChildren<TowerCheckEnemiesEnter>(true);
+        arrow?.SetZones(a, c, f);
+        core?.SetZones(a, c, f);
+        fire?.SetZones(a, c, f);
     }
 
     // on the tower circle at that compass angle, facing the chest

@@ -37,16 +37,20 @@ public static class HeroTemplate
     /// <summary>Height of one piece in a backpack column.</summary>
     public const float PIECE_HEIGHT = 0.24f;
 
-    /// <summary>Space puts a test piece on the hero's back, Enter takes the top one off (a hook for trying fences and cages).</summary>
+    /// <summary>Space puts a test piece on the hero's back, Enter takes the top one off (a hook for trying fences and cages; developer builds only).</summary>
+#if DEV_MARKETING
     public const bool DEBUG_KEYS = true;
+#else
+    public const bool DEBUG_KEYS = false;
+#endif
 
     /// <summary>Unsorted: one stack of everything, so fences can take the newest piece.</summary>
     public const bool SORTED_RESOURCES = false;
 
-    /// <summary>The backpack's place on the hero, and its column bases: 0 and 1 side by side, 2 behind them.</summary>
+    /// <summary>The backpack's place on the hero, and its column bases: 0 and 1 side by side, 2 and 3 (chickens, when sorted) behind them.</summary>
     public static readonly Vector3 BACK_POSITION = new(0f, 0.95f, -0.3f);
 
-    public static readonly Vector3[] SPAWN_POINTS = { new(-0.16f, 0.06f, -0.16f), new(0.16f, 0.06f, -0.16f), new(0f, 0.06f, -0.42f) };
+    public static readonly Vector3[] SPAWN_POINTS = { new(-0.16f, 0.06f, -0.16f), new(0.16f, 0.06f, -0.16f), new(-0.16f, 0.06f, -0.44f), new(0.16f, 0.06f, -0.44f) };
 
     public static readonly Vector3 PICKING_POINT = new(0f, 1.1f, 0f);
 

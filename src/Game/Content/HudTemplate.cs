@@ -33,7 +33,11 @@ public static class HudTemplate
     public static readonly Vector2 BUTTON_SIZE = new(260f, 84f);
 
     /// <summary>Small buttons in the corner that end the level at once, for trying the end screens without enemies.</summary>
-    public const bool WITH_DEBUG_BUTTONS = true;
+#if DEV_MARKETING
+    public static readonly bool WITH_DEBUG_BUTTONS = true;
+#else
+    public static readonly bool WITH_DEBUG_BUTTONS = false;
+#endif
 
     private static readonly Sprite s_rounded = new("RoundedPanel", null, SpriteShape.RoundedRectangle);
 

@@ -8,44 +8,20 @@ namespace Ringfence.Game.Content;
 /// </summary>
 public static class LevelResources
 {
-    /// <summary>Per level template, in order: rocks, trees, coal (maxima) and their pauses in seconds.</summary>
-    private static readonly (int Rocks, int Trees, int Coal, float RockPause, float TreePause, float CoalPause)[] s_nodes =
+    /// <summary>Adds both spawners to a level template's root, with the level's maxima and pauses.</summary>
+    public static void AddTo(SceneObject levelRoot, LevelDesign design)
     {
-        (2, 3, 1, 6f, 5f, 8f),
-        (2, 3, 2, 5f, 5f, 7f),
-        (3, 3, 2, 5f, 4f, 6f),
-    };
-
-    /// <summary>Per level template: most chickens at once, the pause after each, and the radius of their placement disc.</summary>
-    private static readonly (int Max, float Pause, float Distance)[] s_chickens =
-    {
-        (2, 6f, 8f),
-        (3, 5f, 8f),
-        (3, 4f, 8.5f),
-    };
-
-    /// <summary>Adds both spawners to a level template's root, with the values of the level that bears its name.</summary>
-    public static void AddTo(SceneObject levelRoot)
-    {
-        int levelIndex = levelRoot.Name switch
-        {
-            Level1Template.NAME => 1,
-            Level2Template.NAME => 2,
-            _ => 0,
-        };
-        var nodes = s_nodes[levelIndex];
         ResourceSpawner spawner = levelRoot.AddComponent<ResourceSpawner>();
-        spawner.MaxRocksCount = nodes.Rocks;
-        spawner.MaxTreesCount = nodes.Trees;
-        spawner.MaxCoalCount = nodes.Coal;
-        spawner.RocksSpawnFrequency = nodes.RockPause;
-        spawner.TreesSpawnFrequency = nodes.TreePause;
-        spawner.CoalSpawnFrequency = nodes.CoalPause;
+        spawner.MaxRocksCount = design.MaxRocks;
+        spawner.MaxTreesCount = design.MaxTrees;
+        spawner.MaxCoalCount = design.MaxCoal;
+        spawner.RocksSpawnFrequency = design.RockPause;
+        spawner.TreesSpawnFrequency = design.TreePause;
+        spawner.CoalSpawnFrequency = design.CoalPause;
 
-        var chickens = s_chickens[levelIndex];
         ChickenSpawner chickenSpawner = levelRoot.AddComponent<ChickenSpawner>();
-        chickenSpawner.MaxChickensCount = chickens.Max;
-        chickenSpawner.SpawnFrequency = chickens.Pause;
-        chickenSpawner.MaxSpawnDistance = chickens.Distance;
+        chickenSpawner.MaxChickensCount = design.MaxChickens;
+        chickenSpawner.SpawnFrequency = design.ChickenPause;
+        chickenSpawner.MaxSpawnDistance = design.ChickenDistance;
     }
 }

@@ -18,7 +18,10 @@ public static class LevelScene
 
     public const float BEACH_RADIUS = 12.5f;
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime) => Build(runtime, LevelTemplate.WITH_STAND_INS);
+
+    /// <summary>The level scene, with or without the test pieces and the training dummy in every level.</summary>
+    public static void Build(Runtime runtime, bool withStandIns)
     {
         RenderSettings.Reset();
 
@@ -43,7 +46,12 @@ public static class LevelScene
 
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();
         manager.UIManager = hud;
-        manager.Levels = new List<SceneObject> { Level0Template.Build(), Level1Template.Build(), Level2Template.Build() };
+        manager.Levels = new List<SceneObject>
+        {
+            LevelTemplate.Build(Level0Template.DESIGN, withStandIns),
+            LevelTemplate.Build(Level1Template.DESIGN, withStandIns),
+            LevelTemplate.Build(Level2Template.DESIGN, withStandIns),
+        };
     }
 
     /// <summary>The level's pool table: one entry per pooled template, named after it.</summary>

@@ -5,36 +5,57 @@ namespace Ringfence.Game.Content;
 /// <summary>What every level template holds: the level controller with its ring settings, the chest at the origin and the test stand-ins.</summary>
 public static class LevelTemplate
 {
-    /// <summary>Lay test pieces and a training dummy until trees, rocks, chickens and enemies exist.</summary>
-    public const bool WITH_STAND_INS = true;
+    /// <summary>Lay test pieces and a training dummy beside the real things (developer builds only; tests switch them on for themselves).</summary>
+#if DEV_MARKETING
+    public static readonly bool WITH_STAND_INS = true;
+#else
+    public static readonly bool WITH_STAND_INS = false;
+#endif
 
     /// <summary>Distance of the test pieces from the centre: between the ring and the island's edge.</summary>
     public const float DEBUG_PIECE_RADIUS = 6f;
 
     public static readonly System.Numerics.Vector3 DUMMY_POSITION = new(-4.5f, 0f, -5.5f);
 
-    public static SceneObject Build(string name, float levelDuration, float fenceRadius, float fenceCount, float fenceFrequency)
+    /// <summary>The level of that name's design with its ring replaced (tests of the flow use small rings).</summary>
+    public static SceneObject Build(string name, float levelDuration, float fenceRadius, float fenceCount, float fenceFrequency) =>
+        Build(LevelDesign.For(name) with
+        {
+            Name = name,
+            LevelDuration = levelDuration,
+            FenceRadius = fenceRadius,
+            FenceCount = fenceCount,
+            FenceFrequency = fenceFrequency,
+        });
+
+    public static SceneObject Build(LevelDesign design) => Build(design, WITH_STAND_INS);
+
+    public static SceneObject Build(LevelDesign design, bool withStandIns)
     {
-        var root = new SceneObject(name);
+        var root = new SceneObject(design.Name);
         LevelController controller = root.AddComponent<LevelController>();
-        controller.LevelDuration = levelDuration;
-        controller.FenceRadius = fenceRadius;
-        controller.FenceCount = fenceCount;
-        controller.FenceFrequency = fenceFrequency;
+        controller.LevelDuration = design.LevelDuration;
+        controller.FenceRadius = design.FenceRadius;
+        controller.FenceCount = design.FenceCount;
+        controller.FenceFrequency = design.FenceFrequency;
+
+        // the hero's backpack mode for this level, set as the level is created (before anything is carried)
+        root.AddComponent<HeroBackpackMode>().IsSortedResources = design.IsSortedResources;
 
         // trees, rocks, coal and chickens
-        LevelResources.AddTo(root);
+        LevelResources.AddTo(root, design);
 
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
 
         // the level's enemies, set up for this level
-        EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, name);
+        design.Wave.ApplyTo(EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, design.Name));
 
-        // the four towers and their cages
-        DefenceContent.AddDefences(root);
+        // the level's towers and their cages
+        // new trees, rocks and coal keep clear of them
+        root.GetComponent<ResourceSpawner>()!.TowerTransforms = DefenceContent.AddDefences(root, design.Towers, design.CageCapacity);
 
-        if (WITH_STAND_INS)
+        if (withStandIns)
         {
             AddStandIns(root);
         }

@@ -11,7 +11,4 @@ public sealed class SystemInformation
     }
 
     public IReadOnlyList<SystemInfoEntry> Entries => m_entries;
-
-    /// <summary>Adds an entry after the container is built.</summary>
-    public void Add(SystemInfoEntry entry) => m_entries.Add(entry);
 }

@@ -17,24 +17,18 @@ public sealed class ApplicationContext
     private List<ComponentInstaller> m_installerTemplates = new();
 
     public ApplicationContext(Runtime runtime, AssetCatalog? catalog = null)
-        : this(runtime.Log, runtime, catalog)
     {
-    }
-
-    public ApplicationContext(Log log, Runtime? runtime = null, AssetCatalog? catalog = null)
-    {
-        Log = log;
         Runtime = runtime;
         Catalog = catalog ?? new AssetCatalog();
-        Container = new BindingContainer(log, runtime);
+        Container = new BindingContainer(runtime.Log, runtime);
     }
 
     /// <summary>Raised when a context is about to run its installers.</summary>
     public static event Action<ApplicationContext>? PreInstall;
 
-    public Log Log { get; }
+    public Log Log => Runtime.Log;
 
-    public Runtime? Runtime { get; }
+    public Runtime Runtime { get; }
 
     /// <summary>Named assets and templates that configuration assets refer to.</summary>
     public AssetCatalog Catalog { get; }
@@ -102,11 +96,6 @@ public sealed class ApplicationContext
     private void BindEngineServices()
     {
         Container.BindInstance(Log);
-        if (Runtime is null)
-        {
-            return;
-        }
-
         Container.BindInstance(Runtime);
         Container.BindInstance(Runtime.Prefs);
         Container.BindInstance(Runtime.Resources);

@@ -151,9 +151,6 @@ public sealed class BindingContainer
         m_injectQueue.Add(instance);
     }
 
-    /// <summary>Fills the object's [Inject] members now (after the build).</summary>
-    public void Inject(object instance) => MemberInjector.Inject(Resolver, instance);
-
     public IContainer Build()
     {
         if (m_built is not null)

@@ -37,16 +37,7 @@ public sealed class CoreInstaller : Installer<CoreInstaller>
         plain.Insert(0, new CoreInstaller());
         context.PlainInstallers = plain;
 
-        CoreLoaderConfigs configs;
-        if (context.Runtime is { } runtime)
-        {
-            configs = CoreLoaderConfigs.Load(runtime.Resources, context.Catalog, context.Log);
-        }
-        else
-        {
-            context.Log.Error($"Configuration asset '{CoreLoaderConfigs.ASSET_NAME}' cannot be loaded: the context has no runtime.");
-            configs = new CoreLoaderConfigs();
-        }
+        CoreLoaderConfigs configs = CoreLoaderConfigs.Load(context.Runtime.Resources, context.Catalog, context.Log);
 
         // Unstable sorts: installers of equal order end in no defined order.
         var assets = new List<AssetInstaller>(context.AssetInstallers) { configs };

@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Resources;
 using Newtonsoft.Json;
+using Tovra.Core.Utils;
 
 namespace Tovra.Core.Loading;
 
@@ -55,7 +56,7 @@ public static class ConfigAssets
         }
     }
 
-    /// <summary>"Configuration asset 'file' is malformed at field 'path' (line n): reason".</summary>
+    /// <summary>"Configuration asset 'file' is malformed at field 'path' (line n): reason", with the values the reason repeats masked.</summary>
     public static string Malformed(string path, JsonException e)
     {
         (string? field, int line) = e switch
@@ -66,7 +67,7 @@ public static class ConfigAssets
         };
         string where = string.IsNullOrEmpty(field) ? "(top level)" : field;
         string at = line > 0 ? $" (line {line})" : string.Empty;
-        return $"Configuration asset '{path}' is malformed at field '{where}'{at}: {FirstLine(e.Message)}";
+        return $"Configuration asset '{path}' is malformed at field '{where}'{at}: {Masked.ValuesIn(FirstLine(e.Message))}";
     }
 
     private static string FirstLine(string message)

@@ -6,15 +6,15 @@ using Tovra.Core.Installers;
 
 namespace Tovra.Core.Tests.Commands;
 
-/// <summary>A container with the core bindings and a captured log, and a journal of what ran and completed.</summary>
+/// <summary>A container with the core bindings (and the test's own, made as installers make them), a captured log, and a journal of what ran and completed.</summary>
 internal sealed class CommandsFixture
 {
-    public CommandsFixture(Action<ContainerBuilder>? configure = null)
+    public CommandsFixture(Action<BindingContainer>? configure = null)
     {
         var bindings = new BindingContainer(Log);
         bindings.BindInstance(Log);
         new CoreInstaller().Install(bindings);
-        configure?.Invoke(bindings.Builder);
+        configure?.Invoke(bindings);
         Container = bindings.Build();
     }
 

@@ -7,12 +7,12 @@ using WaitingAsset = Tovra.Core.Waiting.Waiting;
 
 namespace Tovra.Core.Tests.Installers;
 
-public interface ITestService
+internal interface ITestService
 {
 }
 
 /// <summary>A manager of the kind installer templates bring in; it notes whether it was filled before it woke.</summary>
-public sealed class TestManager : RootSingletonManager<TestManager>, ITestService
+internal sealed class TestManager : RootSingletonManager<TestManager>, ITestService
 {
     [Inject]
     private Log? m_log = null;
@@ -22,11 +22,11 @@ public sealed class TestManager : RootSingletonManager<TestManager>, ITestServic
     protected override void OnEnable() => WasInjectedWhenEnabled = m_log is not null;
 }
 
-public sealed class TestManagerInstaller : PrefabInstaller<TestManager>
+internal sealed class TestManagerInstaller : PrefabInstaller<TestManager>
 {
 }
 
-public sealed class OrderedTemplateInstaller : ComponentInstaller, IOrder
+internal sealed class OrderedTemplateInstaller : ComponentInstaller, IOrder
 {
     public int Order { get; set; }
 
@@ -35,7 +35,7 @@ public sealed class OrderedTemplateInstaller : ComponentInstaller, IOrder
     }
 }
 
-public sealed class OrderedAsset(int order) : AssetInstaller, IOrder
+internal sealed class OrderedAsset(int order) : AssetInstaller, IOrder
 {
     public int Order { get; } = order;
 
@@ -44,14 +44,14 @@ public sealed class OrderedAsset(int order) : AssetInstaller, IOrder
     }
 }
 
-public sealed class PlainAsset : AssetInstaller
+internal sealed class PlainAsset : AssetInstaller
 {
     public override void InstallBindings()
     {
     }
 }
 
-public sealed class EmptyPlainInstaller : Installer<EmptyPlainInstaller>
+internal sealed class EmptyPlainInstaller : Installer<EmptyPlainInstaller>
 {
     public override void InstallBindings()
     {
@@ -59,7 +59,7 @@ public sealed class EmptyPlainInstaller : Installer<EmptyPlainInstaller>
 }
 
 /// <summary>A start-up waiter whose injected member must be filled before the waiters controller asks it.</summary>
-public sealed class InjectedWaiter : WaitingAsset
+internal sealed class InjectedWaiter : WaitingAsset
 {
     [Inject]
     public Log? Log { get; private set; }

@@ -33,7 +33,7 @@ public sealed class WaitersControllerTests
         {
             foreach (IWaiter w in new IWaiter[] { five, none, nothing, minusOne })
             {
-                b.RegisterInstance(w).As<IWaiter>();
+                b.BindInstance(w);
             }
         });
 
@@ -61,8 +61,8 @@ public sealed class WaitersControllerTests
         var journal = new List<string>();
         var f = new CommandsFixture(b =>
         {
-            b.RegisterInstance(new TestWaiter(1, "-1", journal)).As<IWaiter>();
-            b.RegisterInstance(new TestWaiter(2, "+2", journal)).As<IWaiter>();
+            b.BindInstance<IWaiter>(new TestWaiter(1, "-1", journal));
+            b.BindInstance<IWaiter>(new TestWaiter(2, "+2", journal));
         });
         var results = new List<bool>();
         AbstractCommand loader = f.Container.Resolve<IWaitersController>().GetWaitersLoader();
@@ -82,8 +82,8 @@ public sealed class WaitersControllerTests
         var waiter = new TestWaiter(0, "+0", journal);
         var f = new CommandsFixture(b =>
         {
-            b.RegisterInstance(waiter).As<IWaiter>();
-            b.Register(_ => false).Keyed<bool>(WaitersController.AUTO_START_WAITERS_ID);
+            b.BindInstance<IWaiter>(waiter);
+            b.BindValue(false, WaitersController.AUTO_START_WAITERS_ID);
         });
 
         var controller = f.Container.Resolve<IWaitersController>();

@@ -1,5 +1,5 @@
 namespace Tovra.Storage.Tests.Other;
 
-public sealed class Holder : Tovra.Storage.Tests.Holder
+internal sealed class Holder : Tovra.Storage.Tests.Holder
 {
 }

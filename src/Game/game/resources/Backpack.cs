@@ -111,7 +111,7 @@ public sealed class Backpack : Component
         }
     }
 
-    // a sorted backpack has a column for wood, rock and coal only; other pieces are counted but not shown
+    // a sorted backpack has a column for wood, rock and coal, and one for chickens when it has a fourth point; other pieces are counted but not shown
     private void AddSortedFence(ResourceType resource)
     {
         if (SortedColumn(resource, out Stack<SceneObject>? stack, out int point))
@@ -144,6 +144,10 @@ public sealed class Backpack : Component
             case ResourceType.Coal:
                 stack = m_coalStack;
                 point = 2;
+                return true;
+            case ResourceType.Chicken when m_spawnPoints.Length > 3:
+                stack = m_fenceStack;
+                point = 3;
                 return true;
             default:
                 stack = null;

@@ -1,0 +1,31 @@
+namespace Engine.Replay;
+
+/// <summary>
+/// The replay file's layout (little-endian). Header: the magic "RPLY", the format version (u16), the game version
+/// (string), the seed (u32), the starting preferences (string), the first scene (string), the screen width and height (varints). Then records,
+/// each a tag byte: a run (varint frame count, flags, the joystick's two values as float bits, the start values when
+/// they differ, the keys when any), an event (varint frame, kind, a button path for clicks), a hash (varint frame,
+/// varint part count, each part a varint name index, the name when new, and a u64), and the end (varint total frames).
+/// Strings are a varint byte length and UTF-8. Varints are unsigned LEB128 of at most 10 bytes.
+/// </summary>
+public static class ReplayFormat
+{
+    public static ReadOnlySpan<byte> Magic => "RPLY"u8;
+
+    public const byte RUN = 1;
+    public const byte EVENT = 2;
+    public const byte HASH = 3;
+    public const byte END = 4;
+
+    public const byte RUN_START_DIFFERS = 1;
+    public const byte RUN_KEYS = 2;
+
+    /// <summary>Longest string a replay may hold (the preferences' JSON text).</summary>
+    public const int MAX_STRING_BYTES = 1 << 20;
+
+    /// <summary>Largest file the reader accepts.</summary>
+    public const long MAX_FILE_BYTES = 256L << 20;
+
+    /// <summary>Most frames a replay may count (about 200 days at 60 frames a second).</summary>
+    public const long MAX_FRAMES = 1L << 30;
+}

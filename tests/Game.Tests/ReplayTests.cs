@@ -1,0 +1,104 @@
+using Engine.Hosting;
+using Engine.Replay;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game.Tests;
+
+/// <summary>Level 0 played by the bot and recorded replays with the same state hashes; a changed rule is found where it starts.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class ReplayTests
+{
+    private const int FRAMES = 1800;
+
+    private static GameHarness StartLevel(uint seed)
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness(seed);
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, 0);
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        return h;
+    }
+
+    private static ReplayFile Record(uint seed)
+    {
+        GameHarness h = StartLevel(seed);
+        var stream = new MemoryStream();
+        var header = new ReplayHeader { Seed = seed, Preferences = h.Prefs.ToJson(), Scene = LevelScene.NAME };
+        var bot = new Bot.AutoplayBot();
+        h.Host.BeforeFrame += bot.BeforeFrame;
+        using (var recorder = new ReplayRecorder(h.Runtime, stream, header, new GameStateHash(h.Runtime)))
+        {
+            h.Host.AfterFrame += recorder.AfterFrame;
+            h.Step(FRAMES);
+        }
+
+        return ReplayFile.Read(stream.ToArray(), $"level0-seed{seed}");
+    }
+
+    private static ReplayPlayer Replay(ReplayFile file, Action<GameHarness, long>? perturb = null)
+    {
+        GameHarness h = StartLevel(file.Header.Seed);
+        var player = new ReplayPlayer(h.Runtime, file, new GameStateHash(h.Runtime));
+        h.Host.BeforeFrame += player.BeforeFrame;
+        h.Host.AfterFrame += player.AfterFrame;
+        if (perturb is not null)
+        {
+            h.Host.BeforeFrame += _ => perturb(h, player.Frames);
+        }
+
+        h.Step((int)file.FrameCount);
+        return player;
+    }
+
+    [Fact]
+    public void ARecordedSessionOfLevelZeroReplaysWithIdenticalHashes()
+    {
+        ReplayFile file = Record(1);
+        Assert.Equal(FRAMES / 60 + 1, file.Hashes.Count);
+
+        // the run did something worth hashing: the hero went places and the game drew random numbers
+        Assert.True(file.Hashes.Select(x => x.Parts.First(p => p.Name == "hero").Value).Distinct().Count() > 20);
+        Assert.True(file.Hashes.Select(x => x.Parts.First(p => p.Name == ReplayPlayer.RANDOM_PART).Value).Distinct().Count() > 5);
+        Assert.Equal(["hero", "enemies", "nodes", "chickens", "items", "projectiles", "stacks", "cages", "fences", "counters", "time", "random"], file.Hashes[0].Parts.Select(p => p.Name));
+
+        ReplayPlayer player = Replay(file);
+        Assert.Null(player.FirstMismatch);
+        Assert.Equal(file.Hashes.Count, player.HashesCompared);
+    }
+
+    [Fact]
+    public void AFasterHeroFromFrame400IsReportedAtFrame420AsTheHero()
+    {
+        ReplayFile file = Record(1);
+        ReplayPlayer player = Replay(file, static (h, frame) =>
+        {
+            if (frame == 400)
+            {
+                GameManager.Character!.MovementController.Speed *= 1.05f;
+            }
+        });
+
+        Assert.Equal(new ReplayMismatch(420, "hero"), player.FirstMismatch);
+    }
+
+    [Fact]
+    public void RunsForSeedsOneToThreeAreReproducible()
+    {
+        var firstHashes = new List<ulong>();
+        for (uint seed = 1; seed <= 3; seed++)
+        {
+            ReplayFile once = Record(seed);
+            ReplayFile twice = Record(seed);
+            Assert.Equal(Flatten(once), Flatten(twice));
+            firstHashes.Add(once.Hashes[^1].Parts.First(p => p.Name == ReplayPlayer.RANDOM_PART).Value);
+        }
+
+        Assert.Equal(3, firstHashes.Distinct().Count());
+    }
+
+    private static List<string> Flatten(ReplayFile file) =>
+        file.Hashes.SelectMany(x => x.Parts.Select(p => $"{x.Frame}:{p.Name}:{p.Value:X16}")).ToList();
+}
