@@ -2,28 +2,119 @@ using System.Globalization;
 
 namespace Ringfence.Bench;
 
-/// <summary>Collects figures with their goals and prints them as one table.</summary>
+/// <summary>
+/// Collects figures, each measured once per run, and prints them as one table: the median over the runs, the
+/// spread (lowest to highest), and the goal beside the figure with whether the median meets it.
+/// </summary>
 public sealed class BenchTable
 {
-    private readonly List<(string Scenario, string Figure, string Value, string Goal, string Verdict)> m_rows = new();
+    private readonly List<Row> m_rows = new();
+    private readonly Dictionary<(string, string), Row> m_byKey = new();
 
-    public void Add(string scenario, string figure, double value, string unit, string goal = "", bool? met = null)
+    /// <summary>Adds one run's value of a figure; later runs of the same scenario and figure join its samples.</summary>
+    public void Add(string scenario, string figure, double value, string unit, Goal? goal = null)
     {
-        string verdict = met switch { true => "met", false => "MISSED", null => "" };
-        m_rows.Add((scenario, figure, value.ToString("0.####", CultureInfo.InvariantCulture) + " " + unit, goal, verdict));
+        if (!m_byKey.TryGetValue((scenario, figure), out Row? row))
+        {
+            row = new Row(scenario, figure, unit, goal);
+            m_byKey[(scenario, figure)] = row;
+            m_rows.Add(row);
+        }
+
+        row.Samples.Add(value);
+    }
+
+    /// <summary>Adds a text note as a row of its own (a measured fact with no number, or why a figure is missing).</summary>
+    public void Note(string scenario, string figure, string text)
+    {
+        var row = new Row(scenario, figure, string.Empty, null) { Text = text };
+        m_rows.Add(row);
+    }
+
+    /// <summary>The goals with a verdict, and how many of them were met.</summary>
+    public (int Met, int Total) Verdicts()
+    {
+        int met = 0, total = 0;
+        foreach (Row r in m_rows)
+        {
+            if (r.Goal is not null && r.Samples.Count > 0)
+            {
+                total++;
+                met += r.Goal.Met(Stats.Median(r.Samples)) ? 1 : 0;
+            }
+        }
+
+        return (met, total);
     }
 
     public void Print(TextWriter w)
     {
-        int a = Math.Max(8, m_rows.Max(r => r.Scenario.Length));
-        int b = Math.Max(6, m_rows.Max(r => r.Figure.Length));
-        int c = Math.Max(5, m_rows.Max(r => r.Value.Length));
-        int d = Math.Max(4, m_rows.Max(r => r.Goal.Length));
-        w.WriteLine($"| {"scenario".PadRight(a)} | {"figure".PadRight(b)} | {"value".PadRight(c)} | {"goal".PadRight(d)} | verdict |");
-        w.WriteLine($"|{new string('-', a + 2)}|{new string('-', b + 2)}|{new string('-', c + 2)}|{new string('-', d + 2)}|---------|");
-        foreach (var r in m_rows)
+        var cells = new List<string[]>();
+        foreach (Row r in m_rows)
         {
-            w.WriteLine($"| {r.Scenario.PadRight(a)} | {r.Figure.PadRight(b)} | {r.Value.PadRight(c)} | {r.Goal.PadRight(d)} | {r.Verdict,-7} |");
+            if (r.Text is not null)
+            {
+                cells.Add(new[] { r.Scenario, r.Figure, r.Text, string.Empty, string.Empty, string.Empty });
+                continue;
+            }
+
+            double median = Stats.Median(r.Samples);
+            string spread = r.Samples.Count < 2 ? "-" : $"{Format(Stats.Min(r.Samples))} .. {Format(Stats.Max(r.Samples))}";
+            string verdict = r.Goal is null ? string.Empty : (r.Goal.Met(median) ? "met" : "MISSED");
+            cells.Add(new[] { r.Scenario, r.Figure, (Format(median) + " " + r.Unit).TrimEnd(), spread, r.Goal?.Text ?? string.Empty, verdict });
         }
+
+        string[] head = { "scenario", "figure", "median", "spread (min .. max)", "goal", "verdict" };
+        int[] width = new int[head.Length];
+        for (int c = 0; c < head.Length; c++)
+        {
+            width[c] = head[c].Length;
+            foreach (string[] row in cells)
+            {
+                width[c] = Math.Max(width[c], row[c].Length);
+            }
+        }
+
+        WriteRow(w, head, width);
+        w.WriteLine("|" + string.Join("|", width.Select(n => new string('-', n + 2))) + "|");
+        foreach (string[] row in cells)
+        {
+            WriteRow(w, row, width);
+        }
+    }
+
+    private static void WriteRow(TextWriter w, string[] row, int[] width)
+    {
+        w.Write('|');
+        for (int c = 0; c < row.Length; c++)
+        {
+            w.Write(' ');
+            w.Write(row[c].PadRight(width[c]));
+            w.Write(" |");
+        }
+
+        w.WriteLine();
+    }
+
+    private static string Format(double value)
+    {
+        double a = Math.Abs(value);
+        string format = a >= 1000 ? "#,0" : a >= 100 ? "0.#" : a >= 1 ? "0.##" : "0.####";
+        return value.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    private sealed class Row(string scenario, string figure, string unit, Goal? goal)
+    {
+        public string Scenario { get; } = scenario;
+
+        public string Figure { get; } = figure;
+
+        public string Unit { get; } = unit;
+
+        public Goal? Goal { get; } = goal;
+
+        public List<double> Samples { get; } = new();
+
+        public string? Text { get; init; }
     }
 }

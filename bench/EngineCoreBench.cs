@@ -9,7 +9,15 @@ namespace Ringfence.Bench;
 /// <summary>Frame cost of the engine core: per-frame components and timed routines.</summary>
 public static class EngineCoreBench
 {
-    public static void Run(BenchTable table, bool quick)
+    public static void Run(BenchTable table, int runs, bool quick)
+    {
+        for (int run = 0; run < runs; run++)
+        {
+            RunOnce(table, quick);
+        }
+    }
+
+    private static void RunOnce(BenchTable table, bool quick)
     {
         int frames = quick ? 200 : 2000;
         var h = new GameHarness();
@@ -25,8 +33,8 @@ public static class EngineCoreBench
         h.Step(frames);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        table.Add("engine core", "1,000 updating components: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
-        table.Add("engine core", "1,000 updating components: bytes/frame", (double)bytes / frames, "B", "0", bytes == 0);
+        table.Add("3 engine: core", "1,000 updating components: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
+        table.Add("3 engine: core", "1,000 updating components: bytes/frame", (double)bytes / frames, "B", Goal.ZeroBytes);
 
         var r = new GameHarness();
         var starters = new List<RoutineStarter>();
@@ -47,10 +55,10 @@ public static class EngineCoreBench
             started += s.Started;
         }
 
-        table.Add("engine core", "routines started and finished per frame", (double)started / (frames + 120), "");
-        table.Add("engine core", "1,000 routines with waits: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
+        table.Add("3 engine: core", "routines started and finished per frame", (double)started / (frames + 120), "");
+        table.Add("3 engine: core", "1,000 routines with waits: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
         // each start makes one iterator object (the compiler's state machine); the scheduler itself reuses its records
-        table.Add("engine core", "routine bytes per start (iterator object)", started == 0 ? 0 : (double)bytes / Math.Max(1, started * frames / (frames + 120)), "B");
+        table.Add("3 engine: core", "routine bytes per start (iterator object)", started == 0 ? 0 : (double)bytes / Math.Max(1, started * frames / (frames + 120)), "B");
     }
 
     private sealed class Spinner : Component

@@ -9,7 +9,15 @@ namespace Ringfence.Bench;
 /// <summary>Frame cost and allocation of tweens, animators and particle effects.</summary>
 public static class MotionBench
 {
-    public static void Run(BenchTable table, bool quick)
+    public static void Run(BenchTable table, int runs, bool quick)
+    {
+        for (int run = 0; run < runs; run++)
+        {
+            RunOnce(table, quick);
+        }
+    }
+
+    private static void RunOnce(BenchTable table, bool quick)
     {
         RunningTweens(table, quick);
         StartingTweens(table, quick);
@@ -30,8 +38,8 @@ public static class MotionBench
 
         h.Step(60);
         (double ms, double bytes) = Measure(h, frames);
-        table.Add("motion", "10,000 running tweens: ms/frame", ms, "ms");
-        table.Add("motion", "10,000 running tweens: bytes/frame", bytes, "B", "0", bytes == 0);
+        table.Add("3 engine: motion", "10,000 running tweens: ms/frame", ms, "ms");
+        table.Add("3 engine: motion", "10,000 running tweens: bytes/frame", bytes, "B", Goal.ZeroBytes);
     }
 
     private static void StartingTweens(BenchTable table, bool quick)
@@ -47,10 +55,10 @@ public static class MotionBench
         int frames = quick ? 120 : 600;
         (double ms, double bytes) = Measure(h, frames);
         var system = h.Runtime.GetSystem<TweenSystem>();
-        table.Add("motion", "starting 1,000 tweens a frame: ms/frame", ms, "ms");
-        table.Add("motion", $"starting 1,000 tweens a frame, {frames} frames after warm-up: bytes/frame", bytes, "B", "0", bytes == 0);
-        table.Add("motion", "  tween records pooled (live about 15,000)", system.PoolSize, "");
-        table.Add("motion", "  completion callbacks run", starter.Completed, "");
+        table.Add("3 engine: motion", "starting 1,000 tweens a frame: ms/frame", ms, "ms");
+        table.Add("3 engine: motion", $"starting 1,000 tweens a frame, {frames} frames after warm-up: bytes/frame", bytes, "B", Goal.ZeroBytes);
+        table.Add("3 engine: motion", "  tween records pooled (live about 15,000)", system.PoolSize, "");
+        table.Add("3 engine: motion", "  completion callbacks run", starter.Completed, "");
     }
 
     private static void StartingSequences(BenchTable table, bool quick)
@@ -64,8 +72,8 @@ public static class MotionBench
 
         h.Step(quick ? 60 : 120);
         (double ms, double bytes) = Measure(h, quick ? 120 : 600);
-        table.Add("motion", "rebuilding 100 patrol sequences a frame: ms/frame", ms, "ms");
-        table.Add("motion", "rebuilding 100 patrol sequences a frame: bytes/frame", bytes, "B", "0", bytes == 0);
+        table.Add("3 engine: motion", "rebuilding 100 patrol sequences a frame: ms/frame", ms, "ms");
+        table.Add("3 engine: motion", "rebuilding 100 patrol sequences a frame: bytes/frame", bytes, "B", Goal.ZeroBytes);
     }
 
     private static void Animators(BenchTable table, bool quick)
@@ -91,8 +99,8 @@ public static class MotionBench
 
         h.Step(60);
         (double ms, double bytes) = Measure(h, quick ? 120 : 1000);
-        table.Add("motion", "200 animators (100 firing events): ms/frame", ms, "ms");
-        table.Add("motion", "200 animators (100 firing events): bytes/frame", bytes, "B", "0", bytes == 0);
+        table.Add("3 engine: motion", "200 animators (100 firing events): ms/frame", ms, "ms");
+        table.Add("3 engine: motion", "200 animators (100 firing events): bytes/frame", bytes, "B", Goal.ZeroBytes);
     }
 
     private static void Particles(BenchTable table, bool quick)
@@ -110,8 +118,8 @@ public static class MotionBench
 
         h.Step(120);
         (double ms, double bytes) = Measure(h, quick ? 120 : 1000);
-        table.Add("motion", "50 effects, ~4,500 particles: ms/frame", ms, "ms");
-        table.Add("motion", "50 effects, ~4,500 particles: bytes/frame", bytes, "B", "0", bytes == 0);
+        table.Add("3 engine: motion", "50 effects, ~4,500 particles: ms/frame", ms, "ms");
+        table.Add("3 engine: motion", "50 effects, ~4,500 particles: bytes/frame", bytes, "B", Goal.ZeroBytes);
     }
 
     private static (double Ms, double Bytes) Measure(GameHarness h, int frames)

@@ -12,7 +12,15 @@ public static class PhysicsBench
     private const int STATICS = 200;
     private const float FIELD = 120f;
 
-    public static void Run(BenchTable table, bool quick)
+    public static void Run(BenchTable table, int runs, bool quick)
+    {
+        for (int run = 0; run < runs; run++)
+        {
+            RunOnce(table, quick);
+        }
+    }
+
+    private static void RunOnce(BenchTable table, bool quick)
     {
         int steps = quick ? 100 : 500;
         var costs = new List<(int Volumes, double Ms)>();
@@ -20,22 +28,22 @@ public static class PhysicsBench
         {
             (double ms, double bytes, double reports) = Measure(volumes, steps);
             costs.Add((volumes, ms));
-            table.Add("physics", $"{volumes:N0} kinematic triggers, {STATICS} statics: ms/step", ms, "ms");
+            table.Add("3 engine: physics", $"{volumes:N0} kinematic triggers, {STATICS} statics: ms/step", ms, "ms");
             if (volumes == 2000)
             {
-                table.Add("physics", $"{volumes:N0} kinematic triggers: bytes/step", bytes, "B", "0", bytes == 0);
-                table.Add("physics", $"{volumes:N0} kinematic triggers: reports/step", reports, "");
+                table.Add("3 engine: physics", $"{volumes:N0} kinematic triggers: bytes/step", bytes, "B", Goal.ZeroBytes);
+                table.Add("3 engine: physics", $"{volumes:N0} kinematic triggers: reports/step", reports, "");
             }
         }
 
         (double frameMs, double frameBytes) = HeroScene(quick ? 300 : 1200);
-        table.Add("physics", "hero scene (walker, reach, 40 items, 60 statics): ms/frame", frameMs, "ms");
+        table.Add("3 engine: physics", "hero scene (walker, reach, 40 items, 60 statics): ms/frame", frameMs, "ms");
         // pushed items keep meeting new partners, and Jitter grows its contact pools on each first meeting
-        table.Add("physics", "hero scene: bytes/frame", frameBytes, "B", "0", frameBytes == 0);
+        table.Add("3 engine: physics", "hero scene: bytes/frame", frameBytes, "B", Goal.ZeroBytes);
 
         // four times the volumes: about four times the cost when the broad phase works, sixteen if it tested all pairs
         double growth = costs[^1].Ms / costs[0].Ms;
-        table.Add("physics", "cost 2,000 / cost 500 volumes", growth, "x", "< 8 (linear 4, square 16)", growth < 8);
+        table.Add("3 engine: physics", "cost 2,000 / cost 500 volumes", growth, "x", new Goal("< 8 (linear 4, square 16)", v => v < 8));
     }
 
     private static (double Ms, double Bytes, double Reports) Measure(int volumes, int steps)

@@ -8,9 +8,9 @@ using Engine.Rendering;
 namespace Ringfence.Bench;
 
 /// <summary>
-/// Frame time of the renderer drawing 2,000 primitives against a bare loop drawing the same meshes, in a window
-/// (under Xvfb when there is no display). Runs in a child process so the window's native state stays out of the
-/// other benchmarks.
+/// Scenario 4: the full game frame (simulation and drawing) of a level in play against a bare loop that draws the
+/// same meshes, in one window (under Xvfb when there is no display) and run; and the renderer alone on 2,000
+/// primitives. Each runs in a child process so the window's native state stays out of the other benchmarks.
 /// </summary>
 public static class WindowBench
 {
@@ -18,8 +18,9 @@ public static class WindowBench
     private const string CHILD_VARIABLE = "RINGFENCE_WINDOW_BENCH_CHILD";
     private const int OBJECTS = 2000;
     private const double GOAL = 1.25;
+    private const string SCENARIO = "4 window (Xvfb, software GL)";
 
-    public static void Run(BenchTable table, bool quick)
+    public static void Run(BenchTable table, int runs, bool quick)
     {
         if (Environment.GetEnvironmentVariable(CHILD_VARIABLE) == "1")
         {
@@ -27,15 +28,71 @@ public static class WindowBench
             return;
         }
 
+        int frames = quick ? 60 : 400;
+        runs = Math.Min(runs, 3);
+        for (int run = 0; run < runs; run++)
+        {
+            if (!Child("level", frames, out string[]? level))
+            {
+                table.Note(SCENARIO, "window frames", level is null ? "skipped: no display and no xvfb-run" : "failed: " + string.Join(" ", level));
+                return;
+            }
+
+            double engine = Number(level![1]), bare = Number(level[2]);
+            table.Add(SCENARIO, "full game frame (step + render), level 2 with enemies out", engine, "ms");
+            table.Add(SCENARIO, "bare raylib loop, same meshes, same run", bare, "ms");
+            table.Add(SCENARIO, "full game frame / bare loop", engine / bare, "x", Goal.AtMost(GOAL, "x"));
+            table.Add(SCENARIO, "  draw calls: game / bare loop", Number(level[3]), $"/ {level[4]}");
+
+            if (Child("primitives", frames, out string[]? prims))
+            {
+                table.Add(SCENARIO, $"renderer alone, {OBJECTS:N0} primitives / bare loop", Number(prims![1]) / Number(prims[2]), "x");
+            }
+        }
+    }
+
+    /// <summary>Runs one child under the display (or Xvfb) and returns its result line split at spaces.</summary>
+    private static bool Child(string mode, int frames, out string[]? result)
+    {
+        result = null;
+        ProcessStartInfo? psi = SelfUnderDisplay(CHILD_FLAG, mode, frames.ToString(CultureInfo.InvariantCulture));
+        if (psi is null)
+        {
+            return false;
+        }
+
+        using Process child = Process.Start(psi)!;
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(300_000) || child.ExitCode != 0)
+        {
+            result = new[] { errors.Result.Trim() };
+            return false;
+        }
+
+        foreach (string line in output.Split('\n'))
+        {
+            if (line.StartsWith("WINDOWBENCH ", StringComparison.Ordinal))
+            {
+                result = line.Trim().Split(' ');
+                return true;
+            }
+        }
+
+        result = new[] { "no result line" };
+        return false;
+    }
+
+    /// <summary>This program started again with those arguments in the display, or under xvfb-run when there is none; null when neither exists.</summary>
+    public static ProcessStartInfo? SelfUnderDisplay(params string[] args)
+    {
         string? xvfb = Which("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!OperatingSystem.IsLinux() || (!display && xvfb is null))
         {
-            Console.WriteLine("window bench skipped: no display and no xvfb-run");
-            return;
+            return null;
         }
 
-        int frames = quick ? 60 : 400;
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string self = typeof(WindowBench).Assembly.Location;
         if (!display)
@@ -57,49 +114,59 @@ public static class WindowBench
             psi.ArgumentList.Add(self);
         }
 
-        psi.ArgumentList.Add(CHILD_FLAG);
-        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
         psi.Environment[CHILD_VARIABLE] = "1";
-        using Process child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        string errors = child.StandardError.ReadToEnd();
-        if (!child.WaitForExit(300_000) || child.ExitCode != 0)
-        {
-            Console.WriteLine($"window bench failed: {errors.Trim()}");
-            return;
-        }
-
-        foreach (string line in output.Split('\n'))
-        {
-            if (!line.StartsWith("WINDOWBENCH ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            string[] f = line.Split(' ');
-            double engine = double.Parse(f[1], CultureInfo.InvariantCulture);
-            double bare = double.Parse(f[2], CultureInfo.InvariantCulture);
-            int calls = int.Parse(f[3], CultureInfo.InvariantCulture);
-            int bareCalls = int.Parse(f[4], CultureInfo.InvariantCulture);
-            double ratio = engine / bare;
-            string scenario = $"window {OBJECTS} primitives";
-            table.Add(scenario, "renderer frame", engine, "ms");
-            table.Add(scenario, "bare raylib frame", bare, "ms");
-            table.Add(scenario, "renderer / bare", ratio, "x", $"<= {GOAL}", ratio <= GOAL);
-            table.Add(scenario, "draw calls per frame", calls, "calls", $"bare loop: {bareCalls}");
-        }
+        return psi;
     }
+
+    private static double Number(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>The child process: opens the window and times both loops.</summary>
     public static int RunChild(string[] args)
     {
         int at = Array.IndexOf(args, CHILD_FLAG);
-        int frames = at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 200;
-        var runtime = new Runtime();
-        runtime.Screen.Width = 540;
-        runtime.Screen.Height = 960;
-        BuildScene(runtime);
-        RenderBenchmarkResult r = RenderBenchmark.Run(runtime, frames);
+        string mode = args[at + 1];
+        int frames = int.Parse(args[at + 2], CultureInfo.InvariantCulture);
+        foreach (BaseShaders.ShaderSource s in BaseShaders.BaseShaderLibrary.All)
+        {
+            ShaderLibrary.Register(s.Name, s.Vertex, s.Fragment, s.TwoSided);
+        }
+
+        RenderBenchmarkResult r;
+        if (mode == "level")
+        {
+            var level = new LevelRun(2, seed: 23);
+            level.Runtime.Screen.Width = 540;
+            level.Runtime.Screen.Height = 960;
+            var stick = new ScriptedStick(level.Runtime);
+            int frame = 0;
+
+            // a minute of play first, so that enemies, markers and pieces are out when the bare loop takes its copy
+            for (; frame < 1200; frame++)
+            {
+                stick.Drive(frame);
+                level.Step(countBytes: false);
+            }
+
+            r = RenderBenchmark.Run(level.Runtime, frames, step: () =>
+            {
+                stick.Drive(frame++);
+                level.Harness.Host.Step();
+            });
+        }
+        else
+        {
+            var runtime = new Runtime();
+            runtime.Screen.Width = 540;
+            runtime.Screen.Height = 960;
+            BuildScene(runtime);
+            r = RenderBenchmark.Run(runtime, frames);
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WINDOWBENCH {r.EngineMs:0.####} {r.BareMs:0.####} {r.DrawCalls} {r.BareDrawCalls}"));
         return 0;
     }

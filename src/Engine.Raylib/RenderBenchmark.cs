@@ -9,11 +9,12 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Times the renderer on a runtime's scene against a bare loop that draws the same meshes with one plain draw per
-/// object, in the same window and run.
+/// object, in the same window and run. With a step, the timed frame is the whole game frame (the step, then the
+/// renderer), as the window host runs it.
 /// </summary>
 public static class RenderBenchmark
 {
-    public static RenderBenchmarkResult Run(Runtime runtime, int frames, int warmup = 30)
+    public static RenderBenchmarkResult Run(Runtime runtime, int frames, int warmup = 30, Action? step = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(runtime.Screen.Width, runtime.Screen.Height, "Ringfence bench");
@@ -21,12 +22,17 @@ public static class RenderBenchmark
         {
             using var renderer = new Renderer();
             var bare = new BareScene(runtime);
+            Action frame = step is null ? () => renderer.Render(runtime) : () =>
+            {
+                step();
+                renderer.Render(runtime);
+            };
 
             // two alternating rounds each, keeping the better one, so drift of the machine hits both alike
             int half = Math.Max(1, frames / 2);
-            double engineMs = Time(half, warmup, () => renderer.Render(runtime));
+            double engineMs = Time(half, warmup, frame);
             double bareMs = Time(half, warmup, bare.Draw);
-            engineMs = Math.Min(engineMs, Time(half, warmup / 2, () => renderer.Render(runtime)));
+            engineMs = Math.Min(engineMs, Time(half, warmup / 2, frame));
             bareMs = Math.Min(bareMs, Time(half, warmup / 2, bare.Draw));
             int drawCalls = renderer.DrawCalls;
             int objects = renderer.ObjectsDrawn;

@@ -38,7 +38,7 @@ public sealed partial class PhysicsSystem
                 }
 
                 Collider other = op.Collider;
-                if (!Pairable(trigger, other))
+                if (!Pairable(trigger, other) || !LayersMeet(trigger, other))
                 {
                     continue;
                 }

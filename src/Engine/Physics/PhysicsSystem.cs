@@ -51,6 +51,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (m_world is null)
             {
                 m_world = new World { AllowDeactivation = false };
+                m_world.DynamicTree.Filter = BodiesMeet;
             }
 
             return m_world;

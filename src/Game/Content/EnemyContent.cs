@@ -19,6 +19,19 @@ public static class EnemyContent
         Pool(UIEnemyMarkerTemplate.Build(), ENEMY_POOL_COUNT),
     };
 
+    /// <summary>
+    /// The enemies' own layers make no trigger pairs with each other: no enemy reacts to another, and a crowd of them
+    /// would otherwise cost every enemy a report per neighbour on every physics step.
+    /// </summary>
+    public static void IgnoreEachOther(Runtime runtime)
+    {
+        int enemy = Layers.NameToLayer("Enemy");
+        int flame = Layers.NameToLayer("ColliderForFireThrower");
+        runtime.Physics.IgnoreLayerCollision(enemy, enemy);
+        runtime.Physics.IgnoreLayerCollision(enemy, flame);
+        runtime.Physics.IgnoreLayerCollision(flame, flame);
+    }
+
     /// <summary>Adds the level's enemy spawner, set up for the level of that name, under the level's root.</summary>
     public static EnemySpawner AddSpawner(SceneObject levelRoot, Chest chest, string levelName)
     {

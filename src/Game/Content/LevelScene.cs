@@ -30,6 +30,7 @@ public static class LevelScene
         poolSetup.pools = PoolTable();
 
         BuildGround(runtime);
+        EnemyContent.IgnoreEachOther(runtime);
 
         // the hero (with its camera and joystick) before the manager: it must have registered itself by the time the level lays its fences
         HeroPlacement.Build(runtime);

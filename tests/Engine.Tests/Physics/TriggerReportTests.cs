@@ -143,6 +143,30 @@ public sealed class TriggerReportTests
         Assert.Equal(0, h.Runtime.Physics.TriggerPairCount);
     }
 
+    [Fact]
+    public void IgnoredLayersMakeNoPairsAndOtherLayersStillMeet()
+    {
+        var h = new GameHarness();
+        int enemy = Layers.NameToLayer("Enemy");
+        h.Runtime.Physics.IgnoreLayerCollision(enemy, enemy);
+        BoxCollider a = PhysicsScene.Box(h, "A", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, layer: "Enemy");
+        PhysicsScene.Box(h, "B", new Vector3(0.5f, 0, 0), Vector3.One, layer: "Enemy");
+        PhysicsScene.Box(h, "Post", new Vector3(-0.5f, 0, 0), Vector3.One);
+        TriggerLog log = a.SceneObject.AddComponent<TriggerLog>();
+        h.Step(6);
+
+        Assert.True(h.Runtime.Physics.GetIgnoreLayerCollision(enemy, enemy));
+        Assert.False(h.Runtime.Physics.GetIgnoreLayerCollision(enemy, Layers.DEFAULT));
+        Assert.DoesNotContain(log.Entries, e => e.EndsWith(":B"));
+        Assert.Equal("enter:Post", log.Entries[0]);
+
+        // restored, the two meet as new partners
+        h.Runtime.Physics.IgnoreLayerCollision(enemy, enemy, false);
+        h.Step(3);
+        Assert.Contains("enter:B", log.Entries);
+        Assert.Throws<ArgumentOutOfRangeException>(() => h.Runtime.Physics.IgnoreLayerCollision(32, 0));
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);

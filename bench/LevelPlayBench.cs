@@ -1,0 +1,47 @@
+using Ringfence.Game;
+
+namespace Ringfence.Bench;
+
+/// <summary>
+/// Scenario 1: each level template played for a minute of game time (3,600 frames) with a fixed seed: simulation
+/// time per frame, allocation per frame after the warm-up, and the pools at the end.
+/// </summary>
+public static class LevelPlayBench
+{
+    public const int WARMUP = 600;
+
+    public static void Run(BenchTable table, int runs, bool quick)
+    {
+        int frames = quick ? 900 : 3600;
+        for (int template = 0; template < 3; template++)
+        {
+            string scenario = $"1 level play, template {template}";
+            for (int run = 0; run < runs; run++)
+            {
+                Measure(table, scenario, template, frames);
+            }
+        }
+    }
+
+    private static void Measure(BenchTable table, string scenario, int template, int frames)
+    {
+        var level = new LevelRun(template, seed: 11);
+        var driver = new ScriptedStick(level.Runtime);
+        var ms = new List<double>(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            driver.Drive(f);
+            double frameMs = level.Step(countBytes: f >= WARMUP);
+            ms.Add(frameMs);
+        }
+
+        (int total, int active) = LevelRun.PooledInstances();
+        table.Add(scenario, $"simulation ms/frame, median of {frames} frames", Stats.Median(ms), "ms", Goal.Below(1, "ms"));
+        table.Add(scenario, "simulation ms/frame, 99th percentile", Stats.Percentile(ms, 99), "ms");
+        table.Add(scenario, $"bytes/frame after a {WARMUP}-frame warm-up", level.BytesPerFrame, "B", Goal.ZeroBytes);
+        table.Add(scenario, "pooled instances at the end", total, "");
+        table.Add(scenario, "  of which out (active)", active, "");
+        table.Add(scenario, "  made during play (pools grown)", total - level.InstancesAtStart, "");
+        table.Add(scenario, "enemies left at the end", GameManager.Instance?.CurrentEnemiesCount ?? 0, "");
+    }
+}

@@ -1,0 +1,159 @@
+using Engine;
+using Ringfence.Game;
+
+namespace Ringfence.Bench;
+
+/// <summary>
+/// Scenario 2: the third level template with the difficulty override ("MaxEnemies") at 300 and at 3,000, in group
+/// waves. The hero stands idle inside a ring kept closed (a fence torn down is raised again before the next frame)
+/// and the cages are kept full, so that the fences and towers do the work. The waves come faster than the level's
+/// own (a hundred groups, 0.1 s apart) so that every enemy is out before the first reaches the ring.
+/// </summary>
+public static class StressBench
+{
+    public const int GROUPS = 100;
+    public const float GROUP_INTERVAL = 0.1f;
+
+    public static void Run(BenchTable table, int runs, bool quick, int[] counts)
+    {
+        int frames = quick ? 900 : 1800;
+
+        // a full run of 3,000 takes a minute or more: three runs give the median and the spread
+        runs = Math.Min(runs, 3);
+        var peakMs = new Dictionary<int, List<double>>();
+        var peakAlive = new Dictionary<int, List<double>>();
+        foreach (int count in counts)
+        {
+            peakMs[count] = new List<double>();
+            peakAlive[count] = new List<double>();
+            for (int run = 0; run < runs; run++)
+            {
+                (double ms, double alive) = Measure(table, count, frames);
+                peakMs[count].Add(ms);
+                peakAlive[count].Add(alive);
+            }
+        }
+
+        if (!peakMs.ContainsKey(300) || !peakMs.ContainsKey(3000))
+        {
+            return;
+        }
+
+        // cost against enemies on a log-log scale: 1 when the cost grows in proportion, 2 when it grows with the square
+        for (int run = 0; run < runs; run++)
+        {
+            double exponent = Math.Log(peakMs[3000][run] / peakMs[300][run]) / Math.Log(peakAlive[3000][run] / peakAlive[300][run]);
+            table.Add("2 stress growth", "cost 3,000 / cost 300 enemies (frames with the most out)", peakMs[3000][run] / peakMs[300][run], "x", new Goal("about 10 (linear)", v => v < 15));
+            table.Add("2 stress growth", "  growth exponent of ms/frame over enemies out", exponent, "", new Goal("about 1 (2 = square)", v => v < 1.3));
+        }
+    }
+
+    private static (double PeakMs, double PeakAlive) Measure(BenchTable table, int count, int frames)
+    {
+        var level = new LevelRun(2, count, seed: 17);
+        Runtime rt = level.Runtime;
+        EnemySpawner spawner = rt.FindObjectOfType<EnemySpawner>()!;
+        spawner.IsGroupSpawn = true;
+        spawner.EnemiesAmountInGroup = Math.Max(1, count / GROUPS);
+        spawner.SpawnFrequency = GROUP_INTERVAL;
+        var fences = new List<Fence>();
+        rt.FindObjectsOfType(fences);
+        var towers = new List<Tower>();
+        rt.FindObjectsOfType(towers);
+        Character hero = GameManager.Character!;
+        ObjectPooling enemies = Pool(EnemySpawner.ENEMY_POOL);
+
+        var ms = new double[frames];
+        var alive = new int[frames];
+        var bytes = new long[frames];
+        var pairs = new int[frames];
+        int rebuilt = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            rebuilt += CloseRing(fences, hero);
+            FillCages(towers);
+            ms[f] = level.Step(countBytes: false);
+            bytes[f] = level.LastFrameBytes;
+            alive[f] = Out(enemies);
+            pairs[f] = rt.Physics.TriggerPairCount;
+        }
+
+        int peak = alive.Max();
+        var atPeak = new List<double>();
+        long peakBytes = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            if (alive[f] >= peak * 0.9)
+            {
+                atPeak.Add(ms[f]);
+                peakBytes += bytes[f];
+            }
+        }
+
+        string scenario = $"2 stress, {count:N0} enemies";
+        double peakMs = Stats.Median(atPeak);
+        Goal? goal = count >= 3000 ? Goal.Below(8, "ms") : null;
+        table.Add(scenario, "most enemies out at once", peak, "");
+        table.Add(scenario, "most trigger pairs in contact at once", pairs.Max(), "");
+        table.Add(scenario, $"ms/frame with >= 90% of those out ({atPeak.Count} frames)", peakMs, "ms", goal);
+        table.Add(scenario, "  bytes/frame in those frames (all spawned, walking)", (double)peakBytes / Math.Max(1, atPeak.Count), "B", Goal.ZeroBytes);
+        table.Add(scenario, $"ms/frame over the whole run ({frames} frames), median", Stats.Median(ms), "ms");
+        table.Add(scenario, "  99th percentile", Stats.Percentile(ms, 99), "ms");
+        table.Add(scenario, "  bytes/frame over the whole run (pools growing)", (double)bytes.Sum() / frames, "B");
+        table.Add(scenario, "fences raised again by the bench", rebuilt, "");
+        table.Add(scenario, "enemies left at the end", GameManager.Instance?.CurrentEnemiesCount ?? 0, "");
+        return (peakMs, peak);
+    }
+
+    private static int CloseRing(List<Fence> fences, Character hero)
+    {
+        int rebuilt = 0;
+        foreach (Fence fence in fences)
+        {
+            if (!fence.IsBuilded && fence.SceneObject.ActiveInHierarchy)
+            {
+                hero.ResourceController.AddResource(ResourceType.Wood);
+                fence.BuildFence();
+                rebuilt++;
+            }
+        }
+
+        return rebuilt;
+    }
+
+    private static void FillCages(List<Tower> towers)
+    {
+        foreach (Tower tower in towers)
+        {
+            Cage? cage = tower.Cage;
+            while (cage is not null && cage.CurrentCount < cage.MaxResources)
+            {
+                cage.AddResource();
+            }
+        }
+    }
+
+    private static ObjectPooling Pool(string name)
+    {
+        foreach (PoolManager.PoolPart part in PoolManager.Pools!)
+        {
+            if (part.name == name)
+            {
+                return part.ferula!;
+            }
+        }
+
+        throw new InvalidOperationException($"The level has no pool named '{name}'.");
+    }
+
+    private static int Out(ObjectPooling pool)
+    {
+        int n = 0;
+        foreach (PoolObject o in pool.objects)
+        {
+            n += o.SceneObject.ActiveInHierarchy ? 1 : 0;
+        }
+
+        return n;
+    }
+}
