@@ -28,20 +28,31 @@ public static class LevelPlayBench
         var level = new LevelRun(template, seed: 11);
         var driver = new ScriptedStick(level.Runtime);
         var ms = new List<double>(frames);
+        int ended = -1;
         for (int f = 0; f < frames; f++)
         {
             driver.Drive(f);
-            double frameMs = level.Step(countBytes: f >= WARMUP);
-            ms.Add(frameMs);
+            // a won or lost level freezes the clock: only the frames of play count
+            double frameMs = level.Step(countBytes: f >= WARMUP && ended < 0);
+            if (ended < 0)
+            {
+                ms.Add(frameMs);
+            }
+
+            if (ended < 0 && level.Outcome() != "running")
+            {
+                ended = f;
+            }
         }
 
         (int total, int active) = LevelRun.PooledInstances();
-        table.Add(scenario, $"simulation ms/frame, median of {frames} frames", Stats.Median(ms), "ms", Goal.Below(1, "ms"));
-        table.Add(scenario, "simulation ms/frame, 99th percentile", Stats.Percentile(ms, 99), "ms");
-        table.Add(scenario, $"bytes/frame after a {WARMUP}-frame warm-up", level.BytesPerFrame, "B", Goal.ZeroBytes);
+        table.Add(scenario, "simulation ms/frame while the level runs, median", Stats.Median(ms), "ms", Goal.Below(1, "ms"));
+        table.Add(scenario, "  99th percentile", Stats.Percentile(ms, 99), "ms");
+        table.Add(scenario, $"bytes/frame after a {WARMUP}-frame warm-up, while it runs", level.BytesPerFrame, "B", Goal.ZeroBytes);
         table.Add(scenario, "pooled instances at the end", total, "");
         table.Add(scenario, "  of which out (active)", active, "");
         table.Add(scenario, "  made during play (pools grown)", total - level.InstancesAtStart, "");
         table.Add(scenario, "enemies left at the end", GameManager.Instance?.CurrentEnemiesCount ?? 0, "");
+        table.Add(scenario, $"frame the level ended at ({frames} = still running)", ended < 0 ? frames : ended, "");
     }
 }

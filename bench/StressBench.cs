@@ -61,12 +61,19 @@ public static class StressBench
         var towers = new List<Tower>();
         rt.FindObjectsOfType(towers);
         Character hero = GameManager.Character!;
+
+        // fences are raised from the hero's unsorted stack: the bench's pieces go there
+        hero.ResourceController.IsSortedResources = false;
         ObjectPooling enemies = Pool(EnemySpawner.ENEMY_POOL);
 
         var ms = new double[frames];
         var alive = new int[frames];
         var bytes = new long[frames];
         var pairs = new int[frames];
+        int ended = -1;
+        var zones = new List<TowerCheckEnemiesEnter>();
+        rt.FindObjectsOfType(zones);
+        int queued = 0;
         int rebuilt = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -76,6 +83,17 @@ public static class StressBench
             bytes[f] = level.LastFrameBytes;
             alive[f] = Out(enemies);
             pairs[f] = rt.Physics.TriggerPairCount;
+            int inQueues = 0;
+            foreach (TowerCheckEnemiesEnter zone in zones)
+            {
+                inQueues += zone.EnemiesQueue.Count;
+            }
+
+            queued = Math.Max(queued, inQueues);
+            if (ended < 0 && level.Outcome() != "running")
+            {
+                ended = f;
+            }
         }
 
         int peak = alive.Max();
@@ -101,7 +119,11 @@ public static class StressBench
         table.Add(scenario, "  99th percentile", Stats.Percentile(ms, 99), "ms");
         table.Add(scenario, "  bytes/frame over the whole run (pools growing)", (double)bytes.Sum() / frames, "B");
         table.Add(scenario, "fences raised again by the bench", rebuilt, "");
+
+        // each shot rebuilds the shared queues, as the towers' rules say: this many entries copied per purge at most
+        table.Add(scenario, "most entries in the towers' queues at once", queued, "");
         table.Add(scenario, "enemies left at the end", GameManager.Instance?.CurrentEnemiesCount ?? 0, "");
+        table.Add(scenario, $"frame the level ended at ({frames} = still running)", ended < 0 ? frames : ended, "");
         return (peakMs, peak);
     }
 
