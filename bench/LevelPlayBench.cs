@@ -26,12 +26,12 @@ public static class LevelPlayBench
     private static void Measure(BenchTable table, string scenario, int template, int frames)
     {
         var level = new LevelRun(template, seed: 11);
-        var driver = new ScriptedStick(level.Runtime);
+        var bot = new Ringfence.Game.Bot.AutoplayBot();
         var ms = new List<double>(frames);
         int ended = -1;
         for (int f = 0; f < frames; f++)
         {
-            driver.Drive(f);
+            bot.BeforeFrame(level.Runtime);
             // a won or lost level freezes the clock: only the frames of play count
             double frameMs = level.Step(countBytes: f >= WARMUP && ended < 0);
             if (ended < 0)
