@@ -166,6 +166,8 @@ public sealed partial class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
+        // the buffer is made when the effect comes into play, not at its first burst in the middle of a level
+        m_particles ??= new Particle[m_maxParticles];
         Runtime.GetSystem<ParticleWorld>().Register(this);
         if (m_playOnAwake)
         {
