@@ -61,7 +61,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.Null(run.H.Runtime.Find(Level0Template.NAME));
         Assert.True(GameManager.Character!.ResourceController.IsSortedResources);
         run.H.Step();
-        Assert.Equal(Level1Template.WAVE.MaxEnemyCount, GameManager.Instance.CurrentEnemiesCount);
+        Assert.Equal(Level1Template.DESIGN.Wave.MaxEnemyCount, GameManager.Instance.CurrentEnemiesCount);
         run.H.StepSeconds(20f);
         Assert.Equal("running", run.Outcome);
         Assert.NotEqual(BotJob.Idle, run.Bot.Job);

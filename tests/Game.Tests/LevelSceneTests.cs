@@ -32,11 +32,11 @@ public sealed class LevelSceneTests
             if (fence.SceneObject.ActiveInHierarchy)
             {
                 laid++;
-                Assert.Equal(Level0Template.FENCE_RADIUS, fence.Transform.Position.Length(), 3);
+                Assert.Equal(Level0Template.DESIGN.FenceRadius, fence.Transform.Position.Length(), 3);
             }
         }
 
-        Assert.Equal((int)MathF.Ceiling(Level0Template.FENCE_COUNT), laid);
+        Assert.Equal((int)MathF.Ceiling(Level0Template.DESIGN.FenceCount), laid);
         Assert.True(laid <= LevelScene.FENCE_POOL_COUNT, "the ring fits the pool without growing it");
         Assert.Equal(1f, h.TimeScale);
         Assert.True(manager.IsEnemiesCountSet);

@@ -4,13 +4,13 @@ namespace Ringfence.Game.Content;
 public readonly record struct EnemyWave(int MaxEnemyCount, float SpawnDistance, float SpawnFrequency, bool IsGroupSpawn, int EnemiesAmountInGroup)
 {
     /// <summary>The first level's wave.</summary>
-    public static EnemyWave LEVEL0 => Level0Template.WAVE;
+    public static EnemyWave LEVEL0 => Level0Template.DESIGN.Wave;
 
     /// <summary>The second level's wave.</summary>
-    public static EnemyWave LEVEL1 => Level1Template.WAVE;
+    public static EnemyWave LEVEL1 => Level1Template.DESIGN.Wave;
 
     /// <summary>The third level's wave (and every replay's, with the stored total).</summary>
-    public static EnemyWave LEVEL2 => Level2Template.WAVE;
+    public static EnemyWave LEVEL2 => Level2Template.DESIGN.Wave;
 
     /// <summary>The settings of the level template of that name (the third level's for any other name).</summary>
     public static EnemyWave For(string levelName) => LevelDesign.For(levelName).Wave;
