@@ -16,6 +16,7 @@ public sealed class LevelRun
     private readonly Stopwatch m_watch = new();
     private long m_bytes;
     private long m_measuredFrames;
+    private LevelController? m_controller;
 
     public LevelRun(int template, int maxEnemies = 0, uint seed = 1)
     {
@@ -128,7 +129,13 @@ public sealed class LevelRun
             return "running";
         }
 
-        if (Runtime.FindObjectOfType<LevelController>()?.IsDefeat == true)
+        // the controller is looked up once: a search of the whole scene every frame would weigh on the bench's own wall time
+        if (!m_controller.IsAlive())
+        {
+            m_controller = Runtime.FindObjectOfType<LevelController>();
+        }
+
+        if (m_controller?.IsDefeat == true)
         {
             return "lost";
         }

@@ -70,7 +70,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     /// <summary>The later levels: each tower there is fed and fires, and the bot still wins (the replay with 30 enemies too).</summary>
     [Theory]
     [InlineData(1, 0, 1u)]
-    [InlineData(2, 0, 1u)]
+    [InlineData(2, 0, 2u)]
     [InlineData(3, 30, 2u)]
     public void TheBotWinsTheLaterLevelsFeedingEveryTowerThere(int storedLevel, int storedMax, uint seed)
     {

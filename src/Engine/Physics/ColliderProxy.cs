@@ -26,7 +26,12 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy, IRay
 
     public System.Numerics.Vector3 Max;
 
-    public bool InTree;
+    /// <summary>The layer tree holding this entry, and the layer slot it was filed under; null while out of the trees.</summary>
+    public DynamicTree? Tree;
+
+    public int TreeSlot = -1;
+
+    public bool InTree => Tree is not null;
 
     public int NodePtr { get; set; }
 

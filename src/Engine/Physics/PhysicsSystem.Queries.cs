@@ -32,15 +32,33 @@ public sealed partial class PhysicsSystem
         m_rayTriggers = includeTriggers;
         JVector o = PhysicsMath.ToJ(origin);
         JVector d = PhysicsMath.ToJ(dir);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? m_tree.RayCast(o, d, m_rayPre, m_rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            : m_tree.RayCast(o, d, maxDistance, m_rayPre, m_rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderProxy cp)
+        // the nearest hit over the trees of the mask's layers; each tree after a hit looks only as far as that hit
+        ColliderProxy? nearest = null;
+        JVector nearestNormal = default;
+        float reach = maxDistance;
+        uint trees = TreesIn(layerMask);
+        while (trees != 0)
+        {
+            int slot = System.Numerics.BitOperations.TrailingZeroCount(trees);
+            trees &= trees - 1;
+            DynamicTree tree = m_trees[slot]!;
+            bool found = float.IsPositiveInfinity(reach)
+                ? tree.RayCast(o, d, m_rayPre, m_rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+                : tree.RayCast(o, d, reach, m_rayPre, m_rayPost, out proxy, out normal, out lambda);
+            if (found && proxy is ColliderProxy cp && (nearest is null || lambda < reach))
+            {
+                nearest = cp;
+                nearestNormal = normal;
+                reach = lambda;
+            }
+        }
+
+        if (nearest is null)
         {
             return false;
         }
 
-        hit = new RaycastHit(cp.Collider, origin + (dir * lambda), PhysicsMath.ToV(normal), lambda);
+        hit = new RaycastHit(nearest.Collider, origin + (dir * reach), PhysicsMath.ToV(nearestNormal), reach);
         return true;
     }
 
@@ -72,7 +90,7 @@ public sealed partial class PhysicsSystem
         JVector position = PhysicsMath.ToJ(center);
         JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
-        m_tree.Query(m_queryCandidates, in box);
+        QueryTrees(TreesIn(layerMask), m_queryCandidates, in box);
         for (int i = 0; i < m_queryCandidates.Count; i++)
         {
             if (m_queryCandidates[i] is not ColliderProxy p || !Accepts(p.Collider, layerMask, includeTriggers))
@@ -104,7 +122,7 @@ public sealed partial class PhysicsSystem
         JVector position = PhysicsMath.ToJ(center);
         JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
-        m_tree.Query(m_queryCandidates, in box);
+        QueryTrees(TreesIn(layerMask), m_queryCandidates, in box);
         Collider? found = null;
         for (int i = 0; i < m_queryCandidates.Count && found is null; i++)
         {

@@ -8,6 +8,9 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
+    /// <summary>A kinematic body whose transform moved further than this in one step is placed there, not driven.</summary>
+    public const float KINEMATIC_TELEPORT = 2f;
+
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
     {
@@ -60,7 +63,7 @@ public sealed partial class PhysicsSystem
         m_pendingAttach.Clear();
     }
 
-    private void SyncBeforeStep()
+    private void SyncBeforeStep(float fixedDelta)
     {
         for (int i = 0; i < m_bodies.Count; i++)
         {
@@ -74,6 +77,12 @@ public sealed partial class PhysicsSystem
             {
                 rb.LastPosition = position;
                 rb.LastRotation = rotation;
+                continue;
+            }
+
+            if (rb.IsKinematic)
+            {
+                DriveKinematic(rb, body, position, rotation, fixedDelta);
                 continue;
             }
 
@@ -113,6 +122,50 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    /// <summary>
+    /// Moves a kinematic body to its transform's pose by the end of the step through its velocities rather than by
+    /// placing it: the solver sees it move (what it meets is pushed at its speed), and its broad-phase entry is refitted
+    /// only when it leaves its margin instead of on every step. A jump longer than a step of fast motion is a teleport.
+    /// </summary>
+    private static void DriveKinematic(Rigidbody rb, RigidBody body, Vector3 position, Quaternion rotation, float fixedDelta)
+    {
+        Vector3 at = PhysicsMath.ToV(body.Position);
+        Vector3 move = position - at;
+        bool moved = position != rb.LastPosition || rotation != rb.LastRotation;
+        rb.LastPosition = position;
+        rb.LastRotation = rotation;
+        if (!moved && IsStill(body.Velocity) && IsStill(body.AngularVelocity))
+        {
+            return;
+        }
+
+        if (move.LengthSquared() > KINEMATIC_TELEPORT * KINEMATIC_TELEPORT)
+        {
+            body.Position = PhysicsMath.ToJ(position);
+            body.Orientation = PhysicsMath.ToJ(rotation);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        float perSecond = 1f / fixedDelta;
+        body.Velocity = PhysicsMath.ToJ(move * perSecond);
+
+        // the turn from where the body stands to the transform, the short way, as an angular velocity in world space
+        Quaternion turn = rotation * Quaternion.Conjugate(PhysicsMath.ToQ(body.Orientation));
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        Vector3 spin = sinHalf > 1e-7f ? axis * (2f * MathF.Atan2(sinHalf, turn.W) / sinHalf * perSecond) : Vector3.Zero;
+        body.AngularVelocity = PhysicsMath.ToJ(spin);
+    }
+
+    private static bool IsStill(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
     private void SyncAfterStep()
     {
@@ -195,7 +248,7 @@ public sealed partial class PhysicsSystem
     {
         c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation);
         ColliderProxy proxy = c.Proxy!;
-        if (!force && proxy.InTree && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
+        if (!force && proxy.TreeSlot == TreeSlot(c) && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
         {
             return false;
         }
@@ -209,14 +262,15 @@ public sealed partial class PhysicsSystem
         proxy.Min = min;
         proxy.Max = max;
         proxy.Box = PhysicsMath.ToBox(min, max);
-        if (!proxy.InTree)
+        if (proxy.TreeSlot != TreeSlot(c))
         {
-            m_tree.AddProxy(proxy, false);
-            proxy.InTree = true;
+            // new, or its object moved to another layer since the last step
+            RemoveFromTree(proxy);
+            AddToTree(proxy, TreeSlot(c));
         }
         else if (!FitsItsLeaf(proxy))
         {
-            m_tree.Update(proxy);
+            proxy.Tree!.Update(proxy);
         }
 
         return true;
@@ -228,7 +282,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private bool FitsItsLeaf(ColliderProxy proxy)
     {
-        ref readonly DynamicTree.Node node = ref m_tree.Nodes[proxy.NodePtr];
+        ref readonly DynamicTree.Node node = ref proxy.Tree!.Nodes[proxy.NodePtr];
         TreeBox fat = node.ExpandedBox;
         JBoundingBox box = proxy.Box;
         return fat.Min.X <= box.Min.X && fat.Min.Y <= box.Min.Y && fat.Min.Z <= box.Min.Z

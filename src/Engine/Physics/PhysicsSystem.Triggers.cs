@@ -29,7 +29,7 @@ public sealed partial class PhysicsSystem
 
             ColliderProxy tp = trigger.Proxy!;
             m_candidates.Clear();
-            m_tree.Query(m_candidates, in tp.Box);
+            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, in tp.Box);
             for (int k = 0; k < m_candidates.Count; k++)
             {
                 if (m_candidates[k] is not ColliderProxy op)

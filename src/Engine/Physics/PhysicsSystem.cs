@@ -7,7 +7,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics world of one runtime. Solid bodies are simulated by Jitter; every enabled collider also sits in a
-/// query tree of our own, which serves trigger detection (any motion type against any other, the ground included),
+/// query tree of our own (one per layer), which serves trigger detection (any motion type against any other, the ground included),
 /// ray casts and particle contacts. It steps only on the clock's fixed steps.
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
@@ -18,7 +18,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> m_colliders = new();
     private readonly List<Rigidbody> m_bodies = new();
     private readonly List<Collider> m_pendingAttach = new();
-    private readonly DynamicTree m_tree = new(static (_, _) => false);
     private World? m_world;
     private int m_nextSerial;
     private bool m_attachmentsDirty;
@@ -67,7 +66,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         FlushAttachments();
-        SyncBeforeStep();
+        SyncBeforeStep(fixedDelta);
         m_world?.Step(fixedDelta, false);
         SyncAfterStep();
         StepCount++;
@@ -104,11 +103,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RemoveAt(m_colliders, c.Index);
         c.Index = -1;
         ColliderProxy proxy = c.Proxy!;
-        if (proxy.InTree)
-        {
-            m_tree.RemoveProxy(proxy);
-            proxy.InTree = false;
-        }
+        RemoveFromTree(proxy);
 
         DetachShape(c);
         SetAttachedBody(c, null);

@@ -29,6 +29,45 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void KinematicBodyFollowsItsTransformWalkingAndTurningPushesTheHeroAndTeleportsOnALongJump()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        BoxCollider pusher = PhysicsScene.Box(h, "Pusher", new Vector3(0, 0.5f, -3), new Vector3(1.4f, 1, 0.4f), layer: "Enemy");
+        Rigidbody body = pusher.SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Rigidbody hero = PhysicsScene.Walker(h, "Hero", new Vector3(0, 0, 0));
+        h.StepSeconds(0.2f);
+
+        // a tween's walk: 3 units a second along z with a slow turn about y, set on the transform every frame
+        float worst = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            pusher.Transform.Position += new Vector3(0, 0, 0.05f);
+            pusher.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.004f);
+            h.Step();
+            Jitter2.Dynamics.RigidBody jb = body.Body!;
+            worst = MathF.Max(worst, Vector3.Distance(PhysicsMath.ToV(jb.Position), pusher.Transform.Position));
+            Assert.True(PhysicsMath.Near(PhysicsMath.ToQ(jb.Orientation), pusher.Transform.Rotation, 1e-4f), $"orientation at frame {frame}");
+        }
+
+        // the body lags its transform by at most the frame still to be stepped, and the hero was shoved ahead of it
+        Assert.InRange(worst, 0f, 0.06f);
+        Assert.True(hero.Transform.Position.Z > pusher.Transform.Position.Z + 0.4f, $"hero at {hero.Transform.Position}, pusher at {pusher.Transform.Position}");
+
+        // a jump far beyond a step's walk places the body at once, without sweeping through what lies between
+        h.StepSeconds(1f);
+        Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Velocity), Vector3.Zero, 1e-4f));
+        hero.Velocity = Vector3.Zero;
+        Vector3 heroBefore = hero.Transform.Position;
+        pusher.Transform.Position = new Vector3(0, 0.5f, 30);
+        h.Step(3);
+        Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Position), pusher.Transform.Position, 1e-4f));
+        Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Velocity), Vector3.Zero, 1e-4f));
+        Assert.InRange(Vector3.Distance(hero.Transform.Position with { Y = 0 }, heroBefore with { Y = 0 }), 0f, 0.05f);
+    }
+
+    [Fact]
     public void ItemWithGravityOffAndColliderOffFollowsItsTransformThroughTheGround()
     {
         var h = new GameHarness();

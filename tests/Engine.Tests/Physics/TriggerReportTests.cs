@@ -167,6 +167,29 @@ public sealed class TriggerReportTests
         Assert.Throws<ArgumentOutOfRangeException>(() => h.Runtime.Physics.IgnoreLayerCollision(32, 0));
     }
 
+    [Fact]
+    public void AColliderFollowsItsObjectToAnotherLayer()
+    {
+        var h = new GameHarness();
+        int enemy = Layers.NameToLayer("Enemy");
+        h.Runtime.Physics.IgnoreLayerCollision(enemy, enemy);
+        BoxCollider a = PhysicsScene.Box(h, "A", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, layer: "Enemy");
+        BoxCollider b = PhysicsScene.Box(h, "B", new Vector3(0.5f, 0, 0), Vector3.One);
+        TriggerLog log = a.SceneObject.AddComponent<TriggerLog>();
+        int onlyEnemies = Layers.GetMask("Enemy");
+        h.Step(2);
+        Assert.Equal("enter:B", log.Entries[0]);
+        Assert.False(h.Runtime.Physics.Raycast(new Vector3(0.5f, 0, -5), Vector3.UnitZ, out _, layerMask: onlyEnemies));
+
+        // standing still, it moves to the enemies' layer: the ignored pair ends and masked rays find it there
+        b.SceneObject.Layer = enemy;
+        h.Step(2);
+        Assert.Contains("exit:B", log.Entries);
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0.5f, 0, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: onlyEnemies, includeTriggers: false));
+        Assert.Equal("B", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
