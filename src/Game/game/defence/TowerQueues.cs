@@ -5,7 +5,11 @@ namespace Ringfence.Game;
 /// <summary>Takes a target out of the towers' shared queues.</summary>
 internal static class TowerQueues
 {
-    /// <summary>Replaces the zone's queue by a new one holding every other entry in its old order; a missing zone is skipped.</summary>
+    /// <summary>
+    /// Takes every entry of the target out of the zone's queue, the other entries keeping their order; a missing zone
+    /// is skipped. The queue is filtered where it stands (each entry dequeued once and queued again unless it is the
+    /// target), so a purge allocates nothing and the queue keeps the room it has grown to.
+    /// </summary>
     public static void Purge(TowerCheckEnemiesEnter? zone, Transform target)
     {
         if (zone is null)
@@ -13,16 +17,14 @@ internal static class TowerQueues
             return;
         }
 
-        Queue<Transform> old = zone.EnemiesQueue;
-        var kept = new Queue<Transform>(old.Count);
-        foreach (Transform entry in old)
+        Queue<Transform> queue = zone.EnemiesQueue;
+        for (int n = queue.Count; n > 0; n--)
         {
+            Transform entry = queue.Dequeue();
             if (!ReferenceEquals(entry, target))
             {
-                kept.Enqueue(entry);
+                queue.Enqueue(entry);
             }
         }
-
-        zone.EnemiesQueue = kept;
     }
 }
