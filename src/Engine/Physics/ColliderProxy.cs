@@ -47,6 +47,10 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy, IRay
         new JVector(Box.Min.X - LEAF_MARGIN, Box.Min.Y - LEAF_MARGIN, Box.Min.Z - LEAF_MARGIN),
         new JVector(Box.Max.X + LEAF_MARGIN, Box.Max.Y + LEAF_MARGIN, Box.Max.Z + LEAF_MARGIN));
 
-    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
-        NarrowPhase.RayCast(in Support, in Orientation, in Position, in origin, in direction, out lambda, out normal);
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        bool hit = ShapeRays.Cast(in Support, NumPosition, NumRotation, PhysicsMath.ToV(origin), PhysicsMath.ToV(direction), out lambda, out System.Numerics.Vector3 n);
+        normal = PhysicsMath.ToJ(n);
+        return hit;
+    }
 }
