@@ -22,6 +22,11 @@ public sealed class EnemySpawnerTests
         Assert.Same(s.Reach.TargetList, s.Spawner.TargetTransformList);
         Assert.Empty(s.Enemies());
 
+        // the wave's enemies and markers were all made before the first walked; none is made during it
+        int made = PoolSize(EnemySpawner.ENEMY_POOL);
+        Assert.InRange(made, released, int.MaxValue);
+        Assert.InRange(PoolSize(Enemy.MARKER_POOL), released, int.MaxValue);
+
         // where each enemy stood on the frame it appeared (they walk from there on; the last is out before the first arrives)
         var startedAt = new Dictionary<Enemy, Vector3>();
         for (int frame = 0; frame < 16 * 60; frame++)
@@ -34,6 +39,7 @@ public sealed class EnemySpawnerTests
         }
 
         Assert.Equal(released, startedAt.Count);
+        Assert.Equal(made, PoolSize(EnemySpawner.ENEMY_POOL));
         Assert.Equal(released, s.Spawner.CurrentEnemiesCount);
         foreach ((Enemy e, Vector3 p) in startedAt)
         {
@@ -92,4 +98,6 @@ public sealed class EnemySpawnerTests
         Assert.Equal(-2, GameManager.Instance!.CurrentEnemiesCount);
         Assert.Empty(s.Enemies());
     }
+
+    private static int PoolSize(string name) => PoolManager.Pools!.Single(p => p.name == name).ferula!.objects.Count;
 }

@@ -10,6 +10,9 @@ public sealed class EnemySpawner : Component
 {
     public const string ENEMY_POOL = "Enemy";
 
+    /// <summary>The most enemies (with their markers and blood) made ahead of a wave; larger waves grow their pools in play.</summary>
+    public const int RESERVE_LIMIT = 4000;
+
     /// <summary>Height at which enemies start: a little below the ground, so their feet stand in it.</summary>
     public const float SPAWN_HEIGHT = -0.35f;
 
@@ -104,6 +107,16 @@ public sealed class EnemySpawner : Component
 
         manager.CurrentEnemiesCount = m_maxEnemyCount;
         EnemyHud.UpdateCounter(manager);
+
+        // the whole wave is made before the first enemy walks (up to a bound, for absurd stored totals): enemies,
+        // their markers and their blood are then only ever taken from and given back to their pools during play
+        // (a wave of groups may overshoot its total by all but one of a group)
+        long wave = (long)m_maxEnemyCount + (m_isGroupSpawn ? Math.Max(m_enemiesAmountInGroup, 1) - 1 : 0);
+        int reserved = (int)Math.Clamp(wave, 0, RESERVE_LIMIT);
+        PoolManager.Reserve(ENEMY_POOL, reserved);
+        PoolManager.Reserve(Enemy.MARKER_POOL, reserved);
+        PoolManager.Reserve(EnemyMarker.UI_MARKER_POOL, reserved);
+        PoolManager.Reserve(Enemy.BLOOD_POOL, reserved);
     }
 
     protected override void Update()

@@ -44,6 +44,20 @@ public sealed class ObjectPooling
         return objects[^1];
     }
 
+    /// <summary>Adds free instances, cloned like the ones a request on a full pool makes, until the pool holds <paramref name="count"/>.</summary>
+    public void Reserve(int count)
+    {
+        if (objectsParent is null || (objects.Count == 0 && m_sample is null))
+        {
+            return;
+        }
+
+        while (objects.Count < count)
+        {
+            AddObject(objects.Count > 0 ? objects[0] : m_sample!, objectsParent);
+        }
+    }
+
     private void AddObject(PoolObject sample, Transform objects_parent)
     {
         Runtime runtime = objects_parent.SceneObject.Runtime!;

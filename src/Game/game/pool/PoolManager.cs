@@ -68,6 +68,28 @@ public static class PoolManager
         return null;
     }
 
+    /// <summary>
+    /// Grows the named pool, if it is smaller, to <paramref name="count"/> instances now, cloned as a request on a
+    /// full pool would clone them: a level that knows how many of a thing it will need at most makes them before play
+    /// instead of in the middle of a fight. Unknown names are ignored.
+    /// </summary>
+    public static void Reserve(string name, int count)
+    {
+        if (pools is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < pools.Length; i++)
+        {
+            if (string.Equals(pools[i].name, name, StringComparison.Ordinal))
+            {
+                pools[i].ferula?.Reserve(count);
+                return;
+            }
+        }
+    }
+
     /// <summary>Forgets the table (tests).</summary>
     public static void Reset()
     {
