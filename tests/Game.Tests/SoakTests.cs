@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Prefs;
+using Ringfence.Game.Content;
 using Xunit.Abstractions;
 
 namespace Ringfence.Game.Tests;
@@ -20,6 +21,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     // one level scene of the replay template held after its reload keeps about 200 KiB alive; 10 s into like scenes
     // the heap differs by less than 100 KiB
     private const long SCENE_HEAP_SLACK = 150L * 1024;
+
+    /// <summary>What one more enemy in a wave adds to a scene: the enemy, its two markers and its blood effect.</summary>
+    private const long HEAP_PER_WAVE_ENEMY = 40L * 1024;
 
     private static bool IsLong => string.Equals(Environment.GetEnvironmentVariable("RINGFENCE_SOAK"), "long", StringComparison.OrdinalIgnoreCase);
 
@@ -69,12 +73,15 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(levels, run.Harness.Prefs.GetInt(GameManager.LEVEL_KEY));
         Assert.Empty(run.PieceOvergrowth);
 
-        // the scenes left behind are gone: from the replay template's first scene on (same template, so same size)
-        // the heap does not keep a copy of every level played
+        // the scenes left behind are gone: from the replay template's first scene on (same template; each later wave
+        // has its extra enemies made at the start, each with its marker, screen marker and blood) the heap does not
+        // keep a copy of every level played, which would be megabytes a scene
         long warm = heapPerScene[GameManager.REPLAY_LEVEL];
+        int warmWave = Level2Template.DESIGN.Wave.MaxEnemyCount;
         for (int i = GameManager.REPLAY_LEVEL + 1; i < heapPerScene.Count; i++)
         {
-            Assert.True(heapPerScene[i] - warm < SCENE_HEAP_SLACK, $"the heap grew by {(heapPerScene[i] - warm) / 1024} KiB from scene {GameManager.REPLAY_LEVEL} to scene {i}");
+            long allowed = SCENE_HEAP_SLACK + (HEAP_PER_WAVE_ENEMY * Math.Max(0, run.MaxEnemiesPlayed[i] - warmWave));
+            Assert.True(heapPerScene[i] - warm < allowed, $"the heap grew by {(heapPerScene[i] - warm) / 1024} KiB from scene {GameManager.REPLAY_LEVEL} to scene {i} (allowed {allowed / 1024} KiB)");
         }
     }
 

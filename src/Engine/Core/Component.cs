@@ -71,6 +71,14 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>
+    /// Runs on a copy made by cloning, once the whole copied tree is in place: engine components make their working
+    /// buffers here, so that the copy's first use in play (a pooled effect's first burst) allocates nothing.
+    /// </summary>
+    internal virtual void OnCloned()
+    {
+    }
+
     protected internal virtual void OnEnable()
     {
     }

@@ -21,6 +21,14 @@ internal static class ObjectCloner
             }
         }
 
+        foreach (KeyValuePair<object, object> pair in map)
+        {
+            if (pair.Value is Component copy)
+            {
+                copy.OnCloned();
+            }
+        }
+
         return root;
     }
 

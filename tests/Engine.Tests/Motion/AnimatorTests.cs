@@ -130,9 +130,10 @@ public sealed class AnimatorTests
 
         // a copy made mid-swing rests where the model rests
         SceneObject copy = h.Runtime.Instantiate(model);
-        copy.SetActive(false);
         Transform copyArm = copy.Transform.Find("ArmR")!;
         Assert.True(EulerMath.Angle(Quaternion.Identity, copyArm.LocalRotation) > 10f);
+        copy.SetActive(false);
+        Assert.True(EulerMath.Angle(Quaternion.Identity, copyArm.LocalRotation) < 1e-3f);
         copy.SetActive(true);
         h.Step();
         copy.SetActive(false);

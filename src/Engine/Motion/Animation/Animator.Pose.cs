@@ -55,6 +55,15 @@ public sealed partial class Animator
         m_prevTime = previous.Clip.Loop ? m_prevTime % length : MathF.Min(m_prevTime, length);
     }
 
+    // a copy finds its parts and their rest poses at once, not at its first pose in play
+    internal override void OnCloned()
+    {
+        if (m_definition is { } def && def.PartNames.Count > 0)
+        {
+            BindParts(def);
+        }
+    }
+
     private void ApplyPose()
     {
         AnimatorDefinition def = m_definition!;

@@ -164,6 +164,8 @@ public sealed partial class ParticleEffect : Component
         m_clearCount++;
     }
 
+    internal override void OnCloned() => m_particles ??= new Particle[m_maxParticles];
+
     protected internal override void OnEnable()
     {
         // the buffer is made when the effect comes into play, not at its first burst in the middle of a level
