@@ -6,11 +6,7 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> m_queryCandidates = new();
-    private DynamicTree.RayCastFilterPre? m_rayPre;
-    private DynamicTree.RayCastFilterPost? m_rayPost;
-    private int m_rayMask;
-    private bool m_rayTriggers;
+    private readonly List<ColliderProxy> m_queryCandidates = new();
 
     /// <summary>
     /// Casts a ray from an origin along a direction (any length; it is normalised) and reports the nearest solid
@@ -26,30 +22,21 @@ public sealed partial class PhysicsSystem
         }
 
         Vector3 dir = direction / length;
-        m_rayPre ??= AcceptForRay;
-        m_rayPost ??= AcceptRayHit;
-        m_rayMask = layerMask;
-        m_rayTriggers = includeTriggers;
-        JVector o = PhysicsMath.ToJ(origin);
-        JVector d = PhysicsMath.ToJ(dir);
+        var leaf = new RayLeaf { Mask = layerMask, Triggers = includeTriggers, Origin = origin, Direction = dir };
+
         // the nearest hit over the trees of the mask's layers; each tree after a hit looks only as far as that hit
         ColliderProxy? nearest = null;
-        JVector nearestNormal = default;
+        Vector3 nearestNormal = default;
         float reach = maxDistance;
         uint trees = TreesIn(layerMask);
         while (trees != 0)
         {
             int slot = System.Numerics.BitOperations.TrailingZeroCount(trees);
             trees &= trees - 1;
-            DynamicTree tree = m_trees[slot]!;
-            bool found = float.IsPositiveInfinity(reach)
-                ? tree.RayCast(o, d, m_rayPre, m_rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-                : tree.RayCast(o, d, reach, m_rayPre, m_rayPost, out proxy, out normal, out lambda);
-            if (found && proxy is ColliderProxy cp && (nearest is null || lambda < reach))
+            if (m_trees[slot]!.RayCast(origin, dir, ref reach, ref leaf, out Vector3 normal) is ColliderProxy found)
             {
-                nearest = cp;
+                nearest = found;
                 nearestNormal = normal;
-                reach = lambda;
             }
         }
 
@@ -58,7 +45,7 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
-        hit = new RaycastHit(nearest.Collider, origin + (dir * reach), PhysicsMath.ToV(nearestNormal), reach);
+        hit = new RaycastHit(nearest.Collider, origin + (dir * reach), nearestNormal, reach);
         return true;
     }
 
@@ -86,14 +73,14 @@ public sealed partial class PhysicsSystem
 
         int added = 0;
         ColliderSupport sphere = ColliderSupport.Sphere(radius);
-        var box = new JBoundingBox(PhysicsMath.ToJ(center - new Vector3(radius)), PhysicsMath.ToJ(center + new Vector3(radius)));
         JVector position = PhysicsMath.ToJ(center);
         JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
-        QueryTrees(TreesIn(layerMask), m_queryCandidates, in box);
+        QueryTrees(TreesIn(layerMask), m_queryCandidates, center - new Vector3(radius), center + new Vector3(radius));
         for (int i = 0; i < m_queryCandidates.Count; i++)
         {
-            if (m_queryCandidates[i] is not ColliderProxy p || !Accepts(p.Collider, layerMask, includeTriggers))
+            ColliderProxy p = m_queryCandidates[i];
+            if (!Accepts(p.Collider, layerMask, includeTriggers))
             {
                 continue;
             }
@@ -118,15 +105,15 @@ public sealed partial class PhysicsSystem
         }
 
         ColliderSupport sphere = ColliderSupport.Sphere(radius);
-        var box = new JBoundingBox(PhysicsMath.ToJ(center - new Vector3(radius)), PhysicsMath.ToJ(center + new Vector3(radius)));
         JVector position = PhysicsMath.ToJ(center);
         JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
-        QueryTrees(TreesIn(layerMask), m_queryCandidates, in box);
+        QueryTrees(TreesIn(layerMask), m_queryCandidates, center - new Vector3(radius), center + new Vector3(radius));
         Collider? found = null;
         for (int i = 0; i < m_queryCandidates.Count && found is null; i++)
         {
-            if (m_queryCandidates[i] is ColliderProxy p && Accepts(p.Collider, layerMask, includeTriggers)
+            ColliderProxy p = m_queryCandidates[i];
+            if (Accepts(p.Collider, layerMask, includeTriggers)
                 && NarrowPhase.Overlap(in sphere, in p.Support, in identity, in p.Orientation, in position, in p.Position))
             {
                 found = p.Collider;
@@ -165,10 +152,28 @@ public sealed partial class PhysicsSystem
         return (includeTriggers || !c.IsTrigger) && layer is >= 0 and < 32 && (layerMask & (1 << layer)) != 0;
     }
 
-    private bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is ColliderProxy p && Accepts(p.Collider, m_rayMask, m_rayTriggers);
+    /// <summary>The ray's test of one volume: the mask, the trigger switch, then the exact shape.</summary>
+    private struct RayLeaf : IRayLeaf
+    {
+        public int Mask;
+        public bool Triggers;
+        public Vector3 Origin;
+        public Vector3 Direction;
 
-    // a ray that starts inside a volume reports it with no normal: such volumes are passed through
-    private bool AcceptRayHit(DynamicTree.RayCastResult result) => result.Lambda > 0f || (result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f);
+        public readonly bool Hit(ColliderProxy proxy, out float lambda, out Vector3 normal)
+        {
+            lambda = 0f;
+            normal = Vector3.Zero;
+            if (!Accepts(proxy.Collider, Mask, Triggers)
+                || !ShapeRays.Cast(in proxy.Support, proxy.NumPosition, proxy.NumRotation, Origin, Direction, out lambda, out normal))
+            {
+                return false;
+            }
+
+            // a ray that starts inside a volume reports it with no normal: such volumes are passed through
+            return lambda > 0f || normal != Vector3.Zero;
+        }
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

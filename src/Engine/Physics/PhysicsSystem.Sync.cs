@@ -261,32 +261,18 @@ public sealed partial class PhysicsSystem
         PhysicsMath.Bounds(support, position, rotation, out Vector3 min, out Vector3 max);
         proxy.Min = min;
         proxy.Max = max;
-        proxy.Box = PhysicsMath.ToBox(min, max);
         if (proxy.TreeSlot != TreeSlot(c))
         {
             // new, or its object moved to another layer since the last step
             RemoveFromTree(proxy);
             AddToTree(proxy, TreeSlot(c));
         }
-        else if (!FitsItsLeaf(proxy))
+        else
         {
-            proxy.Tree!.Update(proxy);
+            proxy.Tree!.Move(proxy.Leaf, min, max);
         }
 
         return true;
-    }
-
-    /// <summary>
-    /// The tree keeps each leaf in a slightly larger box; while the volume stays inside it the leaf need not move
-    /// (queries test the exact boxes afterwards).
-    /// </summary>
-    private bool FitsItsLeaf(ColliderProxy proxy)
-    {
-        ref readonly DynamicTree.Node node = ref proxy.Tree!.Nodes[proxy.NodePtr];
-        TreeBox fat = node.ExpandedBox;
-        JBoundingBox box = proxy.Box;
-        return fat.Min.X <= box.Min.X && fat.Min.Y <= box.Min.Y && fat.Min.Z <= box.Min.Z
-            && fat.Max.X >= box.Max.X && fat.Max.Y >= box.Max.Y && fat.Max.Z >= box.Max.Z;
     }
 
     private void AttachShape(Collider c)

@@ -7,7 +7,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly Dictionary<long, TriggerPair> m_pairs = new();
-    private readonly List<IDynamicTreeProxy> m_candidates = new();
+    private readonly List<ColliderProxy> m_candidates = new();
     private readonly List<TriggerPair> m_exits = new();
     private readonly List<TriggerPair> m_enters = new();
     private readonly List<TriggerPair> m_stays = new();
@@ -29,14 +29,10 @@ public sealed partial class PhysicsSystem
 
             ColliderProxy tp = trigger.Proxy!;
             m_candidates.Clear();
-            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, in tp.Box);
+            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, tp.Min, tp.Max);
             for (int k = 0; k < m_candidates.Count; k++)
             {
-                if (m_candidates[k] is not ColliderProxy op)
-                {
-                    continue;
-                }
-
+                ColliderProxy op = m_candidates[k];
                 Collider other = op.Collider;
                 if (!Pairable(trigger, other) || !LayersMeet(trigger, other))
                 {

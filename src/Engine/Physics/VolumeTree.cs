@@ -1,0 +1,487 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>What a ray asks of each volume whose box it crosses.</summary>
+internal interface IRayLeaf
+{
+    /// <summary>True when the ray hits the volume; lambda in multiples of the ray's direction.</summary>
+    bool Hit(ColliderProxy proxy, out float lambda, out Vector3 normal);
+}
+
+/// <summary>
+/// A balanced tree of boxes over collider volumes, for box queries and ray casts. Each leaf keeps its volume's box
+/// grown by a margin, so a volume that moves a little stays in its leaf; a move out of it takes the leaf out and puts
+/// it back. Insertion picks the sibling that grows the tree's surface least, and rotations keep it balanced. Nothing
+/// here tracks pairs: the tree only answers questions.
+/// </summary>
+internal sealed class VolumeTree
+{
+    public const float MARGIN = 0.25f;
+
+    private const int NONE = -1;
+
+    private Node[] m_nodes = new Node[16];
+    private int[] m_stack = new int[64];
+    private int m_root = NONE;
+    private int m_free = NONE;
+    private int m_used;
+
+    /// <summary>Volumes in the tree.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Adds a volume by its exact box; returns its leaf.</summary>
+    public int Add(ColliderProxy proxy, Vector3 min, Vector3 max)
+    {
+        int leaf = Allocate();
+        ref Node node = ref m_nodes[leaf];
+        node.Min = min - new Vector3(MARGIN);
+        node.Max = max + new Vector3(MARGIN);
+        node.Proxy = proxy;
+        node.Height = 0;
+        node.Left = NONE;
+        node.Right = NONE;
+        InsertLeaf(leaf);
+        Count++;
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        m_nodes[leaf].Proxy = null;
+        Release(leaf);
+        Count--;
+    }
+
+    /// <summary>Follows a volume's new exact box; the leaf is only moved when the box leaves its margin.</summary>
+    public void Move(int leaf, Vector3 min, Vector3 max)
+    {
+        ref Node node = ref m_nodes[leaf];
+        if (node.Min.X <= min.X && node.Min.Y <= min.Y && node.Min.Z <= min.Z && node.Max.X >= max.X && node.Max.Y >= max.Y && node.Max.Z >= max.Z)
+        {
+            return;
+        }
+
+        RemoveLeaf(leaf);
+        node = ref m_nodes[leaf];
+        node.Min = min - new Vector3(MARGIN);
+        node.Max = max + new Vector3(MARGIN);
+        InsertLeaf(leaf);
+    }
+
+    /// <summary>Adds every volume whose leaf box overlaps the box (callers test the exact volumes).</summary>
+    public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results)
+    {
+        if (m_root == NONE)
+        {
+            return;
+        }
+
+        int top = 0;
+        m_stack[top++] = m_root;
+        while (top > 0)
+        {
+            int index = m_stack[--top];
+            ref Node node = ref m_nodes[index];
+            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
+            {
+                continue;
+            }
+
+            if (node.Left == NONE)
+            {
+                results.Add(node.Proxy!);
+                continue;
+            }
+
+            Push(ref top, node.Left);
+            Push(ref top, node.Right);
+        }
+    }
+
+    /// <summary>
+    /// The nearest volume the ray hits no further than <paramref name="reach"/> (multiples of the direction), which
+    /// it shortens to the hit; boxes beyond the nearest hit so far are not opened.
+    /// </summary>
+    public ColliderProxy? RayCast<TLeaf>(Vector3 origin, Vector3 direction, ref float reach, ref TLeaf leaf, out Vector3 normal)
+        where TLeaf : struct, IRayLeaf
+    {
+        normal = Vector3.Zero;
+        ColliderProxy? nearest = null;
+        if (m_root == NONE)
+        {
+            return null;
+        }
+
+        int top = 0;
+        m_stack[top++] = m_root;
+        while (top > 0)
+        {
+            int index = m_stack[--top];
+            ref Node node = ref m_nodes[index];
+            if (!Crosses(node.Min, node.Max, origin, direction, reach))
+            {
+                continue;
+            }
+
+            if (node.Left == NONE)
+            {
+                if (leaf.Hit(node.Proxy!, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
+                {
+                    nearest = node.Proxy;
+                    reach = lambda;
+                    normal = n;
+                }
+
+                continue;
+            }
+
+            Push(ref top, node.Left);
+            Push(ref top, node.Right);
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Whether the ray from the origin, no further than reach, passes through the box.</summary>
+    private static bool Crosses(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float reach)
+    {
+        float near = 0f;
+        float far = reach;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inverse = 1f / d;
+            float t1 = (lo - o) * inverse;
+            float t2 = (hi - o) * inverse;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Push(ref int top, int index)
+    {
+        if (top == m_stack.Length)
+        {
+            Array.Resize(ref m_stack, m_stack.Length * 2);
+        }
+
+        m_stack[top++] = index;
+    }
+
+    private int Allocate()
+    {
+        if (m_free != NONE)
+        {
+            int reused = m_free;
+            m_free = m_nodes[reused].Parent;
+            m_nodes[reused].Parent = NONE;
+            return reused;
+        }
+
+        if (m_used == m_nodes.Length)
+        {
+            Array.Resize(ref m_nodes, m_nodes.Length * 2);
+        }
+
+        m_nodes[m_used].Parent = NONE;
+        return m_used++;
+    }
+
+    private void Release(int index)
+    {
+        m_nodes[index].Parent = m_free;
+        m_nodes[index].Height = -1;
+        m_free = index;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (m_root == NONE)
+        {
+            m_root = leaf;
+            m_nodes[leaf].Parent = NONE;
+            return;
+        }
+
+        // the sibling: go down while a child costs less than making a new parent here
+        Vector3 leafMin = m_nodes[leaf].Min, leafMax = m_nodes[leaf].Max;
+        int index = m_root;
+        while (m_nodes[index].Left != NONE)
+        {
+            ref Node node = ref m_nodes[index];
+            float area = Area(node.Min, node.Max);
+            float combined = Area(Vector3.Min(node.Min, leafMin), Vector3.Max(node.Max, leafMax));
+            float here = 2f * combined;
+            float inherited = 2f * (combined - area);
+            float left = ChildCost(node.Left, leafMin, leafMax) + inherited;
+            float right = ChildCost(node.Right, leafMin, leafMax) + inherited;
+            if (here < left && here < right)
+            {
+                break;
+            }
+
+            index = left < right ? node.Left : node.Right;
+        }
+
+        int sibling = index;
+        int oldParent = m_nodes[sibling].Parent;
+        int parent = Allocate();
+        ref Node p = ref m_nodes[parent];
+        p.Parent = oldParent;
+        p.Proxy = null;
+        p.Min = Vector3.Min(m_nodes[sibling].Min, leafMin);
+        p.Max = Vector3.Max(m_nodes[sibling].Max, leafMax);
+        p.Height = m_nodes[sibling].Height + 1;
+        p.Left = sibling;
+        p.Right = leaf;
+        if (oldParent != NONE)
+        {
+            ref Node old = ref m_nodes[oldParent];
+            if (old.Left == sibling)
+            {
+                old.Left = parent;
+            }
+            else
+            {
+                old.Right = parent;
+            }
+        }
+        else
+        {
+            m_root = parent;
+        }
+
+        m_nodes[sibling].Parent = parent;
+        m_nodes[leaf].Parent = parent;
+        Refit(m_nodes[leaf].Parent);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == m_root)
+        {
+            m_root = NONE;
+            return;
+        }
+
+        int parent = m_nodes[leaf].Parent;
+        int grand = m_nodes[parent].Parent;
+        int sibling = m_nodes[parent].Left == leaf ? m_nodes[parent].Right : m_nodes[parent].Left;
+        if (grand != NONE)
+        {
+            ref Node g = ref m_nodes[grand];
+            if (g.Left == parent)
+            {
+                g.Left = sibling;
+            }
+            else
+            {
+                g.Right = sibling;
+            }
+
+            m_nodes[sibling].Parent = grand;
+            Release(parent);
+            Refit(grand);
+        }
+        else
+        {
+            m_root = sibling;
+            m_nodes[sibling].Parent = NONE;
+            Release(parent);
+        }
+
+        m_nodes[leaf].Parent = NONE;
+    }
+
+    /// <summary>Walks up from a node, balancing and refitting boxes and heights.</summary>
+    private void Refit(int index)
+    {
+        while (index != NONE)
+        {
+            index = Balance(index);
+            ref Node node = ref m_nodes[index];
+            ref Node left = ref m_nodes[node.Left];
+            ref Node right = ref m_nodes[node.Right];
+            node.Height = 1 + Math.Max(left.Height, right.Height);
+            node.Min = Vector3.Min(left.Min, right.Min);
+            node.Max = Vector3.Max(left.Max, right.Max);
+            index = node.Parent;
+        }
+    }
+
+    /// <summary>Rotates the taller grandchild up when one side of a node is more than one level deeper; returns the node now in its place.</summary>
+    private int Balance(int a)
+    {
+        ref Node nodeA = ref m_nodes[a];
+        if (nodeA.Left == NONE || nodeA.Height < 2)
+        {
+            return a;
+        }
+
+        int b = nodeA.Left, c = nodeA.Right;
+        int balance = m_nodes[c].Height - m_nodes[b].Height;
+        if (balance > 1)
+        {
+            return RotateUp(a, c, b, leftSide: false);
+        }
+
+        if (balance < -1)
+        {
+            return RotateUp(a, b, c, leftSide: true);
+        }
+
+        return a;
+    }
+
+    // the deep child takes its parent's place; the parent keeps its other child and the shorter of the deep child's two
+    private int RotateUp(int a, int deep, int other, bool leftSide)
+    {
+        ref Node nodeA = ref m_nodes[a];
+        ref Node nodeD = ref m_nodes[deep];
+        int f = nodeD.Left, g = nodeD.Right;
+        nodeD.Left = a;
+        nodeD.Parent = nodeA.Parent;
+        nodeA.Parent = deep;
+        if (nodeD.Parent != NONE)
+        {
+            ref Node up = ref m_nodes[nodeD.Parent];
+            if (up.Left == a)
+            {
+                up.Left = deep;
+            }
+            else
+            {
+                up.Right = deep;
+            }
+        }
+        else
+        {
+            m_root = deep;
+        }
+
+        // the taller grandchild stays with the risen node, the shorter moves under the old parent
+        int keep = m_nodes[f].Height > m_nodes[g].Height ? f : g;
+        int move = keep == f ? g : f;
+        nodeD.Right = keep;
+        if (leftSide)
+        {
+            nodeA.Left = move;
+        }
+        else
+        {
+            nodeA.Right = move;
+        }
+
+        m_nodes[move].Parent = a;
+        ref Node o = ref m_nodes[other];
+        ref Node moved = ref m_nodes[move];
+        nodeA.Min = Vector3.Min(o.Min, moved.Min);
+        nodeA.Max = Vector3.Max(o.Max, moved.Max);
+        nodeA.Height = 1 + Math.Max(o.Height, moved.Height);
+        ref Node kept = ref m_nodes[keep];
+        nodeD.Min = Vector3.Min(nodeA.Min, kept.Min);
+        nodeD.Max = Vector3.Max(nodeA.Max, kept.Max);
+        nodeD.Height = 1 + Math.Max(nodeA.Height, kept.Height);
+        return deep;
+    }
+
+    private float ChildCost(int child, Vector3 leafMin, Vector3 leafMax)
+    {
+        ref Node node = ref m_nodes[child];
+        float combined = Area(Vector3.Min(node.Min, leafMin), Vector3.Max(node.Max, leafMax));
+        return node.Left == NONE ? combined : combined - Area(node.Min, node.Max);
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        Vector3 d = max - min;
+        return 2f * ((d.X * d.Y) + (d.Y * d.Z) + (d.Z * d.X));
+    }
+
+    /// <summary>Checks the tree's links, boxes and heights (tests).</summary>
+    internal void Validate()
+    {
+        if (m_root == NONE)
+        {
+            if (Count != 0)
+            {
+                throw new InvalidOperationException($"An empty tree counts {Count} volumes.");
+            }
+
+            return;
+        }
+
+        if (m_nodes[m_root].Parent != NONE)
+        {
+            throw new InvalidOperationException("The root has a parent.");
+        }
+
+        int leaves = ValidateNode(m_root);
+        if (leaves != Count)
+        {
+            throw new InvalidOperationException($"The tree holds {leaves} leaves but counts {Count}.");
+        }
+    }
+
+    private int ValidateNode(int index)
+    {
+        ref Node node = ref m_nodes[index];
+        if (node.Left == NONE)
+        {
+            return node.Height == 0 && node.Proxy is not null ? 1 : throw new InvalidOperationException($"Leaf {index} is malformed.");
+        }
+
+        ref Node left = ref m_nodes[node.Left];
+        ref Node right = ref m_nodes[node.Right];
+        if (left.Parent != index || right.Parent != index)
+        {
+            throw new InvalidOperationException($"Node {index}'s children do not point back at it.");
+        }
+
+        if (node.Height != 1 + Math.Max(left.Height, right.Height))
+        {
+            throw new InvalidOperationException($"Node {index} has a wrong height.");
+        }
+
+        if (node.Min != Vector3.Min(left.Min, right.Min) || node.Max != Vector3.Max(left.Max, right.Max))
+        {
+            throw new InvalidOperationException($"Node {index}'s box does not fit its children.");
+        }
+
+        return ValidateNode(node.Left) + ValidateNode(node.Right);
+    }
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Parent;
+        public int Left;
+        public int Right;
+        public int Height;
+        public ColliderProxy? Proxy;
+    }
+}
