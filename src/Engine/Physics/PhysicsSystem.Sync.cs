@@ -269,7 +269,7 @@ public sealed partial class PhysicsSystem
         }
         else
         {
-            proxy.Tree!.Move(proxy.Leaf, min, max);
+            proxy.Tree!.Move(proxy, min, max);
         }
 
         return true;

@@ -17,7 +17,7 @@ public sealed partial class PhysicsSystem
     private void AddToTree(ColliderProxy proxy, int slot)
     {
         VolumeTree tree = m_trees[slot] ??= new VolumeTree();
-        proxy.Leaf = tree.Add(proxy, proxy.Min, proxy.Max);
+        tree.Add(proxy, proxy.Min, proxy.Max);
         proxy.Tree = tree;
         proxy.TreeSlot = slot;
         m_filledTrees |= 1u << slot;
@@ -31,14 +31,13 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        tree.Remove(proxy.Leaf);
+        tree.Remove(proxy);
         if (tree.Count == 0)
         {
             m_filledTrees &= ~(1u << proxy.TreeSlot);
         }
 
         proxy.Tree = null;
-        proxy.Leaf = -1;
         proxy.TreeSlot = -1;
     }
 

@@ -12,12 +12,17 @@ internal interface IRayLeaf
 /// <summary>
 /// A balanced tree of boxes over collider volumes, for box queries and ray casts. Each leaf keeps its volume's box
 /// grown by a margin, so a volume that moves a little stays in its leaf; a move out of it takes the leaf out and puts
-/// it back. Insertion picks the sibling that grows the tree's surface least, and rotations keep it balanced. Nothing
-/// here tracks pairs: the tree only answers questions.
+/// it back. Insertion picks the sibling that grows the tree's surface least, and rotations keep it balanced. Volumes
+/// much larger than the rest (a ground slab under everything) are kept beside the tree and tested one by one: in the
+/// tree they would make every new leaf cheapest to place beside them and spoil its layout. Nothing here tracks pairs:
+/// the tree only answers questions. The tree keeps each proxy's <see cref="ColliderProxy.Leaf"/> up to date.
 /// </summary>
 internal sealed class VolumeTree
 {
     public const float MARGIN = 0.25f;
+
+    /// <summary>A volume wider than this along any axis is kept beside the tree.</summary>
+    public const float LARGE_EXTENT = 16f;
 
     private const int NONE = -1;
 
@@ -26,13 +31,25 @@ internal sealed class VolumeTree
     private int m_root = NONE;
     private int m_free = NONE;
     private int m_used;
+    private readonly List<ColliderProxy> m_large = new();
+
+    /// <summary>Levels below the root (0 for a single volume): stays near the logarithm of the count.</summary>
+    public int Height => m_root == NONE ? 0 : m_nodes[m_root].Height;
 
     /// <summary>Volumes in the tree.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Adds a volume by its exact box; returns its leaf.</summary>
-    public int Add(ColliderProxy proxy, Vector3 min, Vector3 max)
+    /// <summary>Adds a volume by its exact box.</summary>
+    public void Add(ColliderProxy proxy, Vector3 min, Vector3 max)
     {
+        Count++;
+        if (IsLarge(min, max))
+        {
+            proxy.Leaf = ~m_large.Count;
+            m_large.Add(proxy);
+            return;
+        }
+
         int leaf = Allocate();
         ref Node node = ref m_nodes[leaf];
         node.Min = min - new Vector3(MARGIN);
@@ -42,21 +59,49 @@ internal sealed class VolumeTree
         node.Left = NONE;
         node.Right = NONE;
         InsertLeaf(leaf);
-        Count++;
-        return leaf;
+        proxy.Leaf = leaf;
     }
 
-    public void Remove(int leaf)
+    public void Remove(ColliderProxy proxy)
     {
+        int leaf = proxy.Leaf;
+        Count--;
+        proxy.Leaf = NONE;
+        if (leaf < 0)
+        {
+            int at = ~leaf;
+            int last = m_large.Count - 1;
+            if (at != last)
+            {
+                m_large[at] = m_large[last];
+                m_large[at].Leaf = ~at;
+            }
+
+            m_large.RemoveAt(last);
+            return;
+        }
+
         RemoveLeaf(leaf);
         m_nodes[leaf].Proxy = null;
         Release(leaf);
-        Count--;
     }
 
     /// <summary>Follows a volume's new exact box; the leaf is only moved when the box leaves its margin.</summary>
-    public void Move(int leaf, Vector3 min, Vector3 max)
+    public void Move(ColliderProxy proxy, Vector3 min, Vector3 max)
     {
+        int leaf = proxy.Leaf;
+        if (leaf < 0 || IsLarge(min, max))
+        {
+            if (leaf >= 0 || !IsLarge(min, max))
+            {
+                // it grew past the bound or shrank below it
+                Remove(proxy);
+                Add(proxy, min, max);
+            }
+
+            return;
+        }
+
         ref Node node = ref m_nodes[leaf];
         if (node.Min.X <= min.X && node.Min.Y <= min.Y && node.Min.Z <= min.Z && node.Max.X >= max.X && node.Max.Y >= max.Y && node.Max.Z >= max.Z)
         {
@@ -73,6 +118,15 @@ internal sealed class VolumeTree
     /// <summary>Adds every volume whose leaf box overlaps the box (callers test the exact volumes).</summary>
     public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results)
     {
+        for (int i = 0; i < m_large.Count; i++)
+        {
+            ColliderProxy p = m_large[i];
+            if (!(p.Min.X > max.X || p.Max.X < min.X || p.Min.Y > max.Y || p.Max.Y < min.Y || p.Min.Z > max.Z || p.Max.Z < min.Z))
+            {
+                results.Add(p);
+            }
+        }
+
         if (m_root == NONE)
         {
             return;
@@ -109,9 +163,20 @@ internal sealed class VolumeTree
     {
         normal = Vector3.Zero;
         ColliderProxy? nearest = null;
+        for (int i = 0; i < m_large.Count; i++)
+        {
+            ColliderProxy p = m_large[i];
+            if (Crosses(p.Min, p.Max, origin, direction, reach) && leaf.Hit(p, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
+            {
+                nearest = p;
+                reach = lambda;
+                normal = n;
+            }
+        }
+
         if (m_root == NONE)
         {
-            return null;
+            return nearest;
         }
 
         int top = 0;
@@ -180,6 +245,8 @@ internal sealed class VolumeTree
 
         return true;
     }
+
+    private static bool IsLarge(Vector3 min, Vector3 max) => max.X - min.X > LARGE_EXTENT || max.Y - min.Y > LARGE_EXTENT || max.Z - min.Z > LARGE_EXTENT;
 
     private void Push(ref int top, int index)
     {
@@ -424,11 +491,19 @@ internal sealed class VolumeTree
     /// <summary>Checks the tree's links, boxes and heights (tests).</summary>
     internal void Validate()
     {
+        for (int i = 0; i < m_large.Count; i++)
+        {
+            if (m_large[i].Leaf != ~i)
+            {
+                throw new InvalidOperationException($"Large volume {i} has leaf {m_large[i].Leaf}.");
+            }
+        }
+
         if (m_root == NONE)
         {
-            if (Count != 0)
+            if (Count != m_large.Count)
             {
-                throw new InvalidOperationException($"An empty tree counts {Count} volumes.");
+                throw new InvalidOperationException($"An empty tree counts {Count} volumes beside {m_large.Count} large ones.");
             }
 
             return;
@@ -439,7 +514,7 @@ internal sealed class VolumeTree
             throw new InvalidOperationException("The root has a parent.");
         }
 
-        int leaves = ValidateNode(m_root);
+        int leaves = ValidateNode(m_root) + m_large.Count;
         if (leaves != Count)
         {
             throw new InvalidOperationException($"The tree holds {leaves} leaves but counts {Count}.");
@@ -451,7 +526,7 @@ internal sealed class VolumeTree
         ref Node node = ref m_nodes[index];
         if (node.Left == NONE)
         {
-            return node.Height == 0 && node.Proxy is not null ? 1 : throw new InvalidOperationException($"Leaf {index} is malformed.");
+            return node.Height == 0 && node.Proxy is not null && node.Proxy.Leaf == index ? 1 : throw new InvalidOperationException($"Leaf {index} is malformed.");
         }
 
         ref Node left = ref m_nodes[node.Left];

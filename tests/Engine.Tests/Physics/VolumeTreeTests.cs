@@ -12,7 +12,7 @@ public sealed class VolumeTreeTests
         var random = new Random(7);
         var h = new Engine.Hosting.GameHarness();
         var tree = new VolumeTree();
-        var live = new List<(ColliderProxy Proxy, int Leaf)>();
+        var live = new List<ColliderProxy>();
         var found = new List<ColliderProxy>();
         int rayHits = 0;
         for (int round = 0; round < 4000; round++)
@@ -20,21 +20,23 @@ public sealed class VolumeTreeTests
             int action = random.Next(10);
             if (action < 4 || live.Count < 20)
             {
-                ColliderProxy p = Sphere(h, random);
-                live.Add((p, tree.Add(p, p.Min, p.Max)));
+                // now and then a volume wider than the field, like a ground slab, which the tree keeps beside itself
+                ColliderProxy p = Sphere(h, random, random.Next(60) == 0 ? 40f : 0.2f + ((float)random.NextDouble() * 2f));
+                tree.Add(p, p.Min, p.Max);
+                live.Add(p);
             }
             else if (action < 8)
             {
                 // small steps mostly stay in their leaf, now and then a long jump moves it
-                int i = random.Next(live.Count);
-                ColliderProxy p = live[i].Proxy;
-                Place(p, p.NumPosition + (Point(random, 1f) * (random.Next(8) == 0 ? 20f : 0.1f)), p.Support.Radius);
-                tree.Move(live[i].Leaf, p.Min, p.Max);
+                ColliderProxy p = live[random.Next(live.Count)];
+                float radius = random.Next(40) == 0 ? (p.Support.Radius > 10f ? 1f : 40f) : p.Support.Radius;
+                Place(p, p.NumPosition + (Point(random, 1f) * (random.Next(8) == 0 ? 20f : 0.1f)), radius);
+                tree.Move(p, p.Min, p.Max);
             }
             else
             {
                 int i = random.Next(live.Count);
-                tree.Remove(live[i].Leaf);
+                tree.Remove(live[i]);
                 live.RemoveAt(i);
             }
 
@@ -45,6 +47,7 @@ public sealed class VolumeTreeTests
 
             tree.Validate();
             Assert.Equal(live.Count, tree.Count);
+            Assert.True(tree.Height <= 3 * Math.Log2(Math.Max(2, tree.Count)), $"round {round}: {tree.Count} volumes, height {tree.Height}");
 
             // every volume whose exact box overlaps the query box comes back (leaf boxes may add a few more)
             Vector3 centre = Point(random, 30f);
@@ -52,7 +55,7 @@ public sealed class VolumeTreeTests
             found.Clear();
             tree.Query(min, max, found);
             Assert.Equal(found.Count, found.Distinct().Count());
-            foreach ((ColliderProxy p, _) in live)
+            foreach (ColliderProxy p in live)
             {
                 bool overlaps = p.Min.X <= max.X && p.Max.X >= min.X && p.Min.Y <= max.Y && p.Max.Y >= min.Y && p.Min.Z <= max.Z && p.Max.Z >= min.Z;
                 Assert.True(!overlaps || found.Contains(p), $"round {round}: a volume overlapping the box was not found");
@@ -67,7 +70,7 @@ public sealed class VolumeTreeTests
             ColliderProxy? hit = tree.RayCast(origin, direction, ref reach, ref leaf, out _);
             ColliderProxy? expected = null;
             float best = limit;
-            foreach ((ColliderProxy p, _) in live)
+            foreach (ColliderProxy p in live)
             {
                 if (leaf.Hit(p, out float lambda, out _) && lambda <= best && (expected is null || lambda < best))
                 {
@@ -87,11 +90,11 @@ public sealed class VolumeTreeTests
         Assert.InRange(rayHits, 10, 80);
     }
 
-    private static ColliderProxy Sphere(Engine.Hosting.GameHarness h, Random random)
+    private static ColliderProxy Sphere(Engine.Hosting.GameHarness h, Random random, float radius)
     {
         var collider = h.Create("s").AddComponent<SphereCollider>();
         var p = new ColliderProxy(collider);
-        Place(p, Point(random, 30f), 0.2f + ((float)random.NextDouble() * 2f));
+        Place(p, Point(random, 30f), radius);
         return p;
     }
 
