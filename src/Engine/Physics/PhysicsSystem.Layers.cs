@@ -31,6 +31,12 @@ public sealed partial class PhysicsSystem
         {
             m_world.DynamicTree.Filter = BodiesMeet;
         }
+
+        // a layer that now meets none (or meets one again) takes its solid colliders out of the solver (or back)
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            QueueAttach(m_colliders[i]);
+        }
     }
 
     /// <summary>True when colliders on the two layers make no trigger pairs.</summary>
@@ -57,6 +63,8 @@ public sealed partial class PhysicsSystem
 
         return (m_ignoredLayers[ca.SceneObject.Layer & 31] & (1u << (cb.SceneObject.Layer & 31))) == 0;
     }
+
+    private bool MeetsSomeLayer(Collider c) => m_ignoredLayers[c.SceneObject.Layer & 31] != uint.MaxValue;
 
     private bool LayersMeet(Collider a, Collider b) => (m_ignoredLayers[a.SceneObject.Layer & 31] & (1u << (b.SceneObject.Layer & 31))) == 0;
 

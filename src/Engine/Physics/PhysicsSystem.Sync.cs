@@ -14,21 +14,6 @@ public sealed partial class PhysicsSystem
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
     {
-        if (m_attachmentsDirty)
-        {
-            // a body came or went: colliders below it may now ride on another body or stand alone
-            m_attachmentsDirty = false;
-            for (int i = 0; i < m_colliders.Count; i++)
-            {
-                Collider c = m_colliders[i];
-                if (FindRigidbody(c) != c.AttachedRigidbody)
-                {
-                    DetachShape(c);
-                    QueueAttach(c);
-                }
-            }
-        }
-
         if (m_pendingAttach.Count == 0)
         {
             return;
@@ -50,11 +35,14 @@ public sealed partial class PhysicsSystem
                 SetAttachedBody(c, rb);
             }
 
-            if (!c.IsTrigger && c.ShapeBody is null)
+            // a solid collider on a layer that meets no layer touches nothing: the solver never hears of it (queries
+            // and rays still find it)
+            bool solid = !c.IsTrigger && MeetsSomeLayer(c);
+            if (solid && c.ShapeBody is null)
             {
                 AttachShape(c);
             }
-            else if (c.IsTrigger)
+            else if (!solid)
             {
                 DetachShape(c);
             }
@@ -263,9 +251,14 @@ public sealed partial class PhysicsSystem
         proxy.Max = max;
         if (proxy.TreeSlot != TreeSlot(c))
         {
-            // new, or its object moved to another layer since the last step
+            // new, or its object moved to another layer since the last step (which may change whether it is solid)
+            bool moved = proxy.InTree;
             RemoveFromTree(proxy);
             AddToTree(proxy, TreeSlot(c));
+            if (moved)
+            {
+                QueueAttach(c);
+            }
         }
         else
         {

@@ -20,7 +20,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> m_pendingAttach = new();
     private World? m_world;
     private int m_nextSerial;
-    private bool m_attachmentsDirty;
 
     ~PhysicsSystem()
     {
@@ -145,7 +144,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         ApplyMass(rb);
-        m_attachmentsDirty = true;
+
+        // colliders at or below it may now ride on it instead of on a body further up, or on none
+        QueueAttachBelow(rb.Transform);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -173,8 +174,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             rb.Body.MotionType = MotionType.Static;
         }
-
-        m_attachmentsDirty = true;
     }
 
     internal void Release(Rigidbody rb)
@@ -213,6 +212,23 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         ApplyMass(rb);
+    }
+
+    private void QueueAttachBelow(Transform t)
+    {
+        List<Component> components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Serial: not 0 } c)
+            {
+                QueueAttach(c);
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            QueueAttachBelow(t.GetChild(i));
+        }
     }
 
     private void QueueAttach(Collider c)

@@ -21,15 +21,18 @@ public static class EnemyContent
 
     /// <summary>
     /// The enemies' own layers make no trigger pairs with each other: no enemy reacts to another, and a crowd of them
-    /// would otherwise cost every enemy a report per neighbour on every physics step.
+    /// would otherwise cost every enemy a report per neighbour on every physics step. The flame's collider meets no
+    /// layer at all: only the flame's particles look for it, so the solver never carries it.
     /// </summary>
     public static void IgnoreEachOther(Runtime runtime)
     {
         int enemy = Layers.NameToLayer("Enemy");
         int flame = Layers.NameToLayer("ColliderForFireThrower");
         runtime.Physics.IgnoreLayerCollision(enemy, enemy);
-        runtime.Physics.IgnoreLayerCollision(enemy, flame);
-        runtime.Physics.IgnoreLayerCollision(flame, flame);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            runtime.Physics.IgnoreLayerCollision(flame, layer);
+        }
     }
 
     /// <summary>Adds the level's enemy spawner, set up for the level of that name, under the level's root.</summary>

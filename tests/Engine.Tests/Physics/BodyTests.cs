@@ -68,6 +68,31 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ASolidColliderOnALayerThatMeetsNoneIsFoundByRaysButStopsNothing()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        int flame = Layers.NameToLayer("ColliderForFireThrower");
+        for (int layer = 0; layer < 32; layer++)
+        {
+            h.Runtime.Physics.IgnoreLayerCollision(flame, layer);
+        }
+
+        PhysicsScene.Box(h, "Shelf", new Vector3(0, 1, 0), new Vector3(2, 0.2f, 2), layer: "ColliderForFireThrower");
+        Rigidbody item = Item(h, new Vector3(0, 2, 0));
+        h.StepSeconds(1.5f);
+        Assert.InRange(item.Transform.Position.Y, 0.22f, 0.26f);
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out RaycastHit hit, layerMask: Layers.GetMask("ColliderForFireThrower")));
+        Assert.Equal("Shelf", hit.Collider.Name);
+
+        // once the layer meets items again, the shelf holds the next one up
+        h.Runtime.Physics.IgnoreLayerCollision(flame, Layers.NameToLayer("Item"), false);
+        Rigidbody second = Item(h, new Vector3(0.5f, 2, 0.5f));
+        h.StepSeconds(1.5f);
+        Assert.InRange(second.Transform.Position.Y, 1.3f, 1.4f);
+    }
+
+    [Fact]
     public void ItemWithGravityOffAndColliderOffFollowsItsTransformThroughTheGround()
     {
         var h = new GameHarness();
