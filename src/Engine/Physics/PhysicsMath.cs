@@ -35,11 +35,22 @@ internal static class PhysicsMath
             return;
         }
 
-        Quaternion inverse = Quaternion.Conjugate(rotation);
-        float hx = Extent(support, Vector3.UnitX, rotation, inverse);
-        float hy = Extent(support, Vector3.UnitY, rotation, inverse);
-        float hz = Extent(support, Vector3.UnitZ, rotation, inverse);
-        var h = new Vector3(hx, hy, hz);
+        // the rows are the volume's own axes in world space
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        var ax = new Vector3(m.M11, m.M12, m.M13);
+        var ay = new Vector3(m.M21, m.M22, m.M23);
+        var az = new Vector3(m.M31, m.M32, m.M33);
+        Vector3 h;
+        if (support.Kind == ColliderShapeKind.Box)
+        {
+            h = (Vector3.Abs(ax) * support.HalfExtents.X) + (Vector3.Abs(ay) * support.HalfExtents.Y) + (Vector3.Abs(az) * support.HalfExtents.Z);
+        }
+        else
+        {
+            Vector3 axis = support.Axis switch { 0 => ax, 1 => ay, _ => az };
+            h = (Vector3.Abs(axis) * support.HalfLength) + new Vector3(support.Radius);
+        }
+
         min = position - h;
         max = position + h;
     }
@@ -57,12 +68,4 @@ internal static class PhysicsMath
     public static bool Near(Vector3 a, Vector3 b, float epsilon = 1e-5f) => Vector3.DistanceSquared(a, b) <= epsilon * epsilon;
 
     public static bool Near(Quaternion a, Quaternion b, float epsilon = 1e-5f) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - epsilon;
-
-    // the volumes are symmetric about their centre, so one support point per axis gives the half extent
-    private static float Extent(in ColliderSupport support, Vector3 axis, Quaternion rotation, Quaternion inverse)
-    {
-        Vector3 local = Vector3.Transform(axis, inverse);
-        support.SupportMap(ToJ(local), out JVector point);
-        return Vector3.Dot(Vector3.Transform(ToV(point), rotation), axis);
-    }
 }

@@ -72,9 +72,6 @@ public sealed partial class PhysicsSystem
         }
 
         int added = 0;
-        ColliderSupport sphere = ColliderSupport.Sphere(radius);
-        JVector position = PhysicsMath.ToJ(center);
-        JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
         QueryTrees(TreesIn(layerMask), m_queryCandidates, center - new Vector3(radius), center + new Vector3(radius));
         for (int i = 0; i < m_queryCandidates.Count; i++)
@@ -85,7 +82,7 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            if (NarrowPhase.Overlap(in sphere, in p.Support, in identity, in p.Orientation, in position, in p.Position))
+            if (ShapeOverlaps.SphereAgainst(center, radius, in p.Support, p.NumPosition, p.NumRotation))
             {
                 results.Add(p.Collider);
                 added++;
@@ -104,9 +101,6 @@ public sealed partial class PhysicsSystem
             return null;
         }
 
-        ColliderSupport sphere = ColliderSupport.Sphere(radius);
-        JVector position = PhysicsMath.ToJ(center);
-        JQuaternion identity = JQuaternion.Identity;
         m_queryCandidates.Clear();
         QueryTrees(TreesIn(layerMask), m_queryCandidates, center - new Vector3(radius), center + new Vector3(radius));
         Collider? found = null;
@@ -114,7 +108,7 @@ public sealed partial class PhysicsSystem
         {
             ColliderProxy p = m_queryCandidates[i];
             if (Accepts(p.Collider, layerMask, includeTriggers)
-                && NarrowPhase.Overlap(in sphere, in p.Support, in identity, in p.Orientation, in position, in p.Position))
+                && ShapeOverlaps.SphereAgainst(center, radius, in p.Support, p.NumPosition, p.NumRotation))
             {
                 found = p.Collider;
             }

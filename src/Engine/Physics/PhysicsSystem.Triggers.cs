@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (!BoxesOverlap(tp, op) || !NarrowPhase.Overlap(in tp.Support, in op.Support, in tp.Orientation, in op.Orientation, in tp.Position, in op.Position))
+                if (!BoxesOverlap(tp, op) || !ShapeOverlaps.Overlap(tp, op))
                 {
                     continue;
                 }

@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>The closed-form ray tests agree with the general support-map cast on random volumes, poses and rays.</summary>
+/// <summary>The closed-form ray and sphere tests agree with the general support-map ones on random volumes, poses, rays and spheres.</summary>
 public sealed class ShapeRayTests
 {
     public static TheoryData<string> Kinds => new() { "sphere", "box", "capsule x", "capsule y", "capsule z" };
@@ -64,6 +64,75 @@ public sealed class ShapeRayTests
 
         Assert.InRange(hits, 500, 3000);
         Assert.InRange(inside, 1, hits - 200);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ClosedFormSphereOverlapsMatchTheSupportMapTest(string kind)
+    {
+        var random = new Random(kind.Length * 104729 + kind[^1]);
+        int overlaps = 0, checkedCases = 0;
+        for (int n = 0; n < 4000; n++)
+        {
+            ColliderSupport support = kind switch
+            {
+                "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
+                "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
+                _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
+            };
+            Vector3 position = Point(random, 2f);
+            Quaternion rotation = Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
+            Vector3 centre = Point(random, 4f);
+            float radius = Range(random, 0.05f, 1.5f);
+
+            bool closed = ShapeOverlaps.SphereAgainst(centre, radius, in support, position, rotation);
+
+            // cases within a hair of touching may fall either way in the general test
+            bool shrunk = ShapeOverlaps.SphereAgainst(centre, radius * 0.99f, in support, position, rotation);
+            bool grown = ShapeOverlaps.SphereAgainst(centre, radius * 1.01f, in support, position, rotation);
+            if (shrunk != grown)
+            {
+                continue;
+            }
+
+            ColliderSupport sphere = ColliderSupport.Sphere(radius);
+            JQuaternion identity = JQuaternion.Identity, q = PhysicsMath.ToJ(rotation);
+            JVector c = PhysicsMath.ToJ(centre), p = PhysicsMath.ToJ(position);
+            bool general = NarrowPhase.Overlap(in sphere, in support, in identity, in q, in c, in p);
+            Assert.True(closed == general, $"{kind} #{n}: closed form {closed}, support map {general}");
+            checkedCases++;
+            overlaps += closed ? 1 : 0;
+        }
+
+        Assert.InRange(overlaps, 100, checkedCases - 100);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void BoundsAreTheVolumesSupportExtentsAlongEachAxis(string kind)
+    {
+        var random = new Random(kind.Length * 31 + kind[^1]);
+        for (int n = 0; n < 500; n++)
+        {
+            ColliderSupport support = kind switch
+            {
+                "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
+                "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
+                _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
+            };
+            Vector3 position = Point(random, 5f);
+            Quaternion rotation = Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
+            PhysicsMath.Bounds(in support, position, rotation, out Vector3 min, out Vector3 max);
+            for (int axis = 0; axis < 3; axis++)
+            {
+                Vector3 world = Vector3.Zero;
+                world[axis] = 1f;
+                support.SupportMap(PhysicsMath.ToJ(Vector3.Transform(world, Quaternion.Conjugate(rotation))), out JVector far);
+                float extent = Vector3.Transform(PhysicsMath.ToV(far), rotation)[axis];
+                Assert.Equal(position[axis] + extent, max[axis], 1e-4f);
+                Assert.Equal(position[axis] - extent, min[axis], 1e-4f);
+            }
+        }
     }
 
     private static bool Grazes(ColliderSupport support, Vector3 position, Quaternion rotation, Vector3 origin, Vector3 direction)
