@@ -10,6 +10,13 @@ public sealed partial class Transform
     private Vector3 m_localScale = Vector3.One;
     private int m_version;
 
+    // the world pose as a physics step composed it, valid while PoseStamp is that step's stamp (transforms do not
+    // change while a step reads them, so each is composed once however many colliders and bodies sit below it)
+    internal int PoseStamp;
+    internal Vector3 PosePosition;
+    internal Quaternion PoseRotation;
+    internal Vector3 PoseScale;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;

@@ -105,9 +105,9 @@ public abstract class Collider : Component
     internal bool PendingAttach { get; set; }
 
     /// <summary>The world-space volume of this collider at its transform's current placement.</summary>
-    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation)
+    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, int poseStamp = 0)
     {
-        PhysicsMath.WorldPose(Transform, out Vector3 origin, out rotation, out Vector3 scale);
+        PhysicsMath.StampedPose(Transform, poseStamp, out Vector3 origin, out rotation, out Vector3 scale);
         Vector3 absScale = Vector3.Abs(scale);
         support = BuildSupport(absScale);
         position = origin + Vector3.Transform(m_center * scale, rotation);

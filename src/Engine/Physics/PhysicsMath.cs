@@ -24,6 +24,43 @@ internal static class PhysicsMath
         scale = ps * t.LocalScale;
     }
 
+    /// <summary>
+    /// The world pose as <see cref="WorldPose"/> composes it, each transform composed once per stamp: for code that
+    /// reads many transforms of one unchanging hierarchy (a physics step's sync). A stamp of 0 caches nothing.
+    /// </summary>
+    public static void StampedPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (stamp == 0)
+        {
+            WorldPose(t, out position, out rotation, out scale);
+            return;
+        }
+
+        if (t.PoseStamp != stamp)
+        {
+            Transform? parent = t.Parent;
+            if (parent is null)
+            {
+                t.PosePosition = t.LocalPosition;
+                t.PoseRotation = t.LocalRotation;
+                t.PoseScale = t.LocalScale;
+            }
+            else
+            {
+                StampedPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
+                t.PosePosition = pp + Vector3.Transform(t.LocalPosition * ps, pr);
+                t.PoseRotation = pr * t.LocalRotation;
+                t.PoseScale = ps * t.LocalScale;
+            }
+
+            t.PoseStamp = stamp;
+        }
+
+        position = t.PosePosition;
+        rotation = t.PoseRotation;
+        scale = t.PoseScale;
+    }
+
     /// <summary>The axis-aligned box around a volume placed at a position and rotation.</summary>
     public static void Bounds(in ColliderSupport support, Vector3 position, Quaternion rotation, out Vector3 min, out Vector3 max)
     {

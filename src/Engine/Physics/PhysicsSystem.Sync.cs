@@ -11,6 +11,9 @@ public sealed partial class PhysicsSystem
     /// <summary>A kinematic body whose transform moved further than this in one step is placed there, not driven.</summary>
     public const float KINEMATIC_TELEPORT = 2f;
 
+    // one per sync before a step: the stamp under which world poses are composed once
+    private int m_poseStamp;
+
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
     {
@@ -53,11 +56,12 @@ public sealed partial class PhysicsSystem
 
     private void SyncBeforeStep(float fixedDelta)
     {
+        int stamp = ++m_poseStamp;
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];
             RigidBody body = rb.Body!;
-            PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
+            PhysicsMath.StampedPose(rb.Transform, stamp, out Vector3 position, out Quaternion rotation, out _);
 
             // a transform moved by game code (a tween, a pool placing it) carries its body along;
             // a kinematic body without solid shapes has nothing to push, so Jitter need not hear of its moves
@@ -104,7 +108,7 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            if (RefreshProxy(c, force: false) && !c.IsTrigger)
+            if (RefreshProxy(c, force: false, stamp) && !c.IsTrigger)
             {
                 SyncSolidShape(c);
             }
@@ -232,9 +236,9 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Recomputes a collider's world volume and moves its tree entry; false when nothing changed.</summary>
-    private bool RefreshProxy(Collider c, bool force)
+    private bool RefreshProxy(Collider c, bool force, int poseStamp = 0)
     {
-        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation);
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp);
         ColliderProxy proxy = c.Proxy!;
         if (!force && proxy.TreeSlot == TreeSlot(c) && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
         {

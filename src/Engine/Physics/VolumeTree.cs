@@ -163,10 +163,11 @@ internal sealed class VolumeTree
     {
         normal = Vector3.Zero;
         ColliderProxy? nearest = null;
+        var ray = new RayBox(origin, direction);
         for (int i = 0; i < m_large.Count; i++)
         {
             ColliderProxy p = m_large[i];
-            if (Crosses(p.Min, p.Max, origin, direction, reach) && leaf.Hit(p, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
+            if (ray.Crosses(p.Min, p.Max, reach) && leaf.Hit(p, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
             {
                 nearest = p;
                 reach = lambda;
@@ -185,7 +186,7 @@ internal sealed class VolumeTree
         {
             int index = m_stack[--top];
             ref Node node = ref m_nodes[index];
-            if (!Crosses(node.Min, node.Max, origin, direction, reach))
+            if (!ray.Crosses(node.Min, node.Max, reach))
             {
                 continue;
             }
@@ -209,25 +210,38 @@ internal sealed class VolumeTree
         return nearest;
     }
 
-    /// <summary>Whether the ray from the origin, no further than reach, passes through the box.</summary>
-    private static bool Crosses(Vector3 min, Vector3 max, Vector3 origin, Vector3 direction, float reach)
+    /// <summary>The ray prepared for box tests: its inverse direction, with axes it runs along flagged.</summary>
+    private readonly struct RayBox
     {
-        float near = 0f;
-        float far = reach;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
+        public readonly Vector3 Origin;
+        public readonly Vector3 Inverse;
+        public readonly bool FlatX, FlatY, FlatZ;
 
-                continue;
+        public RayBox(Vector3 origin, Vector3 direction)
+        {
+            Origin = origin;
+            FlatX = MathF.Abs(direction.X) < 1e-12f;
+            FlatY = MathF.Abs(direction.Y) < 1e-12f;
+            FlatZ = MathF.Abs(direction.Z) < 1e-12f;
+            Inverse = new Vector3(FlatX ? 0f : 1f / direction.X, FlatY ? 0f : 1f / direction.Y, FlatZ ? 0f : 1f / direction.Z);
+        }
+
+        /// <summary>Whether the ray from the origin, no further than reach, passes through the box.</summary>
+        public bool Crosses(Vector3 min, Vector3 max, float reach)
+        {
+            float near = 0f, far = reach;
+            return Slab(Origin.X, Inverse.X, FlatX, min.X, max.X, ref near, ref far)
+                && Slab(Origin.Y, Inverse.Y, FlatY, min.Y, max.Y, ref near, ref far)
+                && Slab(Origin.Z, Inverse.Z, FlatZ, min.Z, max.Z, ref near, ref far);
+        }
+
+        private static bool Slab(float o, float inverse, bool flat, float lo, float hi, ref float near, ref float far)
+        {
+            if (flat)
+            {
+                return o >= lo && o <= hi;
             }
 
-            float inverse = 1f / d;
             float t1 = (lo - o) * inverse;
             float t2 = (hi - o) * inverse;
             if (t1 > t2)
@@ -237,13 +251,8 @@ internal sealed class VolumeTree
 
             near = MathF.Max(near, t1);
             far = MathF.Min(far, t2);
-            if (near > far)
-            {
-                return false;
-            }
+            return near <= far;
         }
-
-        return true;
     }
 
     private static bool IsLarge(Vector3 min, Vector3 max) => max.X - min.X > LARGE_EXTENT || max.Y - min.Y > LARGE_EXTENT || max.Z - min.Z > LARGE_EXTENT;
