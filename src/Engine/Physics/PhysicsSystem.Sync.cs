@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem
 
     // one per sync before a step: the stamp under which world poses are composed once
     private int m_poseStamp;
+    private bool m_inSync;
 
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
@@ -57,6 +58,7 @@ public sealed partial class PhysicsSystem
     private void SyncBeforeStep(float fixedDelta)
     {
         int stamp = ++m_poseStamp;
+        m_inSync = true;
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];
@@ -113,6 +115,8 @@ public sealed partial class PhysicsSystem
                 SyncSolidShape(c);
             }
         }
+
+        m_inSync = false;
     }
 
     /// <summary>
@@ -353,9 +357,11 @@ public sealed partial class PhysicsSystem
         return body;
     }
 
-    private static void RelativePose(Rigidbody rb, Vector3 position, Quaternion rotation, out Vector3 offset, out Quaternion turn)
+    private void RelativePose(Rigidbody rb, Vector3 position, Quaternion rotation, out Vector3 offset, out Quaternion turn)
     {
-        PhysicsMath.WorldPose(rb.Transform, out Vector3 bodyPosition, out Quaternion bodyRotation, out _);
+        // within a sync the body's pose was composed already under this step's stamp (elsewhere the stamp is stale and
+        // the pose is composed again)
+        PhysicsMath.StampedPose(rb.Transform, m_inSync ? m_poseStamp : 0, out Vector3 bodyPosition, out Quaternion bodyRotation, out _);
         Quaternion inverse = Quaternion.Conjugate(bodyRotation);
         offset = Vector3.Transform(position - bodyPosition, inverse);
         turn = Quaternion.Normalize(inverse * rotation);

@@ -6,14 +6,20 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly Dictionary<long, TriggerPair> m_pairs = new();
+    // the pairs live in slots, found by key through the index; freed slots are taken again last-freed first, so the
+    // slots are walked in the order a dictionary of the pairs would enumerate them
+    private readonly Dictionary<long, int> m_pairIndex = new();
+    private TriggerPair[] m_pairSlots = new TriggerPair[64];
+    private int m_pairSlotsUsed;
+    private int m_freePairSlot = -1;
+    private int m_pairCount;
     private readonly List<ColliderProxy> m_candidates = new();
     private readonly List<TriggerPair> m_exits = new();
     private readonly List<TriggerPair> m_enters = new();
     private readonly List<TriggerPair> m_stays = new();
 
     /// <summary>Trigger pairs in contact after the last step.</summary>
-    public int TriggerPairCount => m_pairs.Count;
+    public int TriggerPairCount => m_pairCount;
 
     /// <summary>Finds every overlapping pair with a trigger in it: each trigger asks the tree for what its box touches.</summary>
     private void DetectTriggers()
@@ -65,17 +71,40 @@ public sealed partial class PhysicsSystem
         }
 
         long key = ((long)a.Serial << 32) | (uint)b.Serial;
-        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairs, key, out bool existed);
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairIndex, key, out bool existed);
         if (!existed)
         {
-            pair.A = a;
-            pair.B = b;
-            pair.SerialA = a.Serial;
-            pair.SerialB = b.Serial;
-            pair.Entered = false;
+            slot = TakePairSlot();
+            m_pairSlots[slot] = new TriggerPair { A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Key = key, Used = true };
+            m_pairCount++;
         }
 
-        pair.LastStep = step;
+        m_pairSlots[slot].LastStep = step;
+    }
+
+    private int TakePairSlot()
+    {
+        if (m_freePairSlot >= 0)
+        {
+            int free = m_freePairSlot;
+            m_freePairSlot = m_pairSlots[free].NextFree;
+            return free;
+        }
+
+        if (m_pairSlotsUsed == m_pairSlots.Length)
+        {
+            Array.Resize(ref m_pairSlots, m_pairSlots.Length * 2);
+        }
+
+        return m_pairSlotsUsed++;
+    }
+
+    private void FreePairSlot(int slot)
+    {
+        m_pairIndex.Remove(m_pairSlots[slot].Key);
+        m_pairSlots[slot] = new TriggerPair { NextFree = m_freePairSlot };
+        m_freePairSlot = slot;
+        m_pairCount--;
     }
 
     /// <summary>Turns the pair table into reports (exits, then enters, then stays) and delivers them.</summary>
@@ -85,9 +114,14 @@ public sealed partial class PhysicsSystem
         m_exits.Clear();
         m_enters.Clear();
         m_stays.Clear();
-        foreach (KeyValuePair<long, TriggerPair> entry in m_pairs)
+        for (int i = 0; i < m_pairSlotsUsed; i++)
         {
-            ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(m_pairs, entry.Key);
+            ref TriggerPair pair = ref m_pairSlots[i];
+            if (!pair.Used)
+            {
+                continue;
+            }
+
             if (pair.LastStep != step)
             {
                 // a collider switched off or deactivated loses its pairs silently
@@ -96,7 +130,7 @@ public sealed partial class PhysicsSystem
                     m_exits.Add(pair);
                 }
 
-                m_pairs.Remove(entry.Key);
+                FreePairSlot(i);
             }
             else if (!pair.Entered)
             {

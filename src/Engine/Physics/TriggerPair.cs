@@ -14,5 +14,12 @@ internal struct TriggerPair
     /// <summary>The enter report has been made.</summary>
     public bool Entered;
 
+    /// <summary>The pair's key in the table, whether its slot is in use, and the next free slot while it is not.</summary>
+    public long Key;
+
+    public bool Used;
+
+    public int NextFree;
+
     public readonly bool BothStillIn => A.Serial == SerialA && B.Serial == SerialB;
 }
