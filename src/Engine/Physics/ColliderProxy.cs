@@ -30,4 +30,82 @@ internal sealed class ColliderProxy(Collider collider)
     public int TreeSlot = -1;
 
     public bool InTree => Tree is not null;
+
+    // the collider's transform and its ancestors (up to four) with their versions when the volume was last computed:
+    // while all are the same and unchanged, so is the volume
+    private Transform? m_chain0, m_chain1, m_chain2, m_chain3;
+    private int m_version0, m_version1, m_version2, m_version3;
+    private int m_chainLength = -1;
+
+    /// <summary>Remembers the transform chain the volume was computed from (chains deeper than four are never trusted).</summary>
+    public void RememberChain(Transform t)
+    {
+        int length = 0;
+        for (Transform? at = t; at is not null; at = at.Parent, length++)
+        {
+            switch (length)
+            {
+                case 0:
+                    (m_chain0, m_version0) = (at, at.Version);
+                    break;
+                case 1:
+                    (m_chain1, m_version1) = (at, at.Version);
+                    break;
+                case 2:
+                    (m_chain2, m_version2) = (at, at.Version);
+                    break;
+                case 3:
+                    (m_chain3, m_version3) = (at, at.Version);
+                    break;
+                default:
+                    m_chainLength = -1;
+                    return;
+            }
+        }
+
+        m_chainLength = length;
+    }
+
+    /// <summary>True when the transform and its ancestors are the ones remembered, none changed since.</summary>
+    public bool ChainUnchanged(Transform t)
+    {
+        int length = m_chainLength;
+        if (length < 1 || t != m_chain0 || t.Version != m_version0)
+        {
+            return false;
+        }
+
+        Transform? at = t.Parent;
+        if (length == 1 || at is null)
+        {
+            return length == 1 && at is null;
+        }
+
+        if (at != m_chain1 || at.Version != m_version1)
+        {
+            return false;
+        }
+
+        at = at.Parent;
+        if (length == 2 || at is null)
+        {
+            return length == 2 && at is null;
+        }
+
+        if (at != m_chain2 || at.Version != m_version2)
+        {
+            return false;
+        }
+
+        at = at.Parent;
+        if (length == 3 || at is null)
+        {
+            return length == 3 && at is null;
+        }
+
+        return at == m_chain3 && at.Version == m_version3 && at.Parent is null;
+    }
+
+    /// <summary>Forgets the chain, so that the next refresh computes the volume again.</summary>
+    public void ForgetChain() => m_chainLength = -1;
 }

@@ -242,9 +242,16 @@ public sealed partial class PhysicsSystem
     /// <summary>Recomputes a collider's world volume and moves its tree entry; false when nothing changed.</summary>
     private bool RefreshProxy(Collider c, bool force, int poseStamp = 0)
     {
-        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp);
         ColliderProxy proxy = c.Proxy!;
-        if (!force && proxy.TreeSlot == TreeSlot(c) && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
+        bool sameSlot = proxy.TreeSlot == TreeSlot(c);
+        if (!force && sameSlot && proxy.ChainUnchanged(c.Transform))
+        {
+            return false;
+        }
+
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp);
+        proxy.RememberChain(c.Transform);
+        if (!force && sameSlot && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
         {
             return false;
         }
