@@ -20,6 +20,14 @@ public static class StressBench
 
         // a full run of 3,000 takes a minute or more: three runs give the median and the spread
         runs = Math.Min(runs, 3);
+
+        // one run thrown away first, so that the measured ones see the code as the just-in-time compiler settles it
+        // after the first seconds of play rather than its first quick versions
+        if (!quick)
+        {
+            Measure(new BenchTable(), counts.Max(), frames / 2);
+        }
+
         var peakMs = new Dictionary<int, List<double>>();
         var peakAlive = new Dictionary<int, List<double>>();
         foreach (int count in counts)
@@ -50,6 +58,10 @@ public static class StressBench
 
     private static (double PeakMs, double PeakAlive) Measure(BenchTable table, int count, int frames)
     {
+        // the last run's level (thousands of objects, the physics world's buffers) is gone before this one starts
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var level = new LevelRun(2, count, seed: 17);
         Runtime rt = level.Runtime;
         EnemySpawner spawner = rt.FindObjectOfType<EnemySpawner>()!;
