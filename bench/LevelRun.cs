@@ -31,15 +31,14 @@ public sealed class LevelRun
         }
 
         Harness.LoadScene(LevelScene.NAME, LevelScene.Build);
-        InstancesAtStart = PooledInstances().Total;
     }
 
     public GameHarness Harness { get; }
 
     public Runtime Runtime => Harness.Runtime;
 
-    /// <summary>Pooled instances right after the scene was built.</summary>
-    public int InstancesAtStart { get; }
+    /// <summary>Pooled instances after the first frame: the scene's table and what the level made ready as it started.</summary>
+    public int InstancesAtStart { get; private set; }
 
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
@@ -66,6 +65,11 @@ public sealed class LevelRun
         }
 
         Frames++;
+        if (Frames == 1)
+        {
+            InstancesAtStart = PooledInstances().Total;
+        }
+
         return m_watch.Elapsed.TotalMilliseconds;
     }
 
@@ -75,6 +79,11 @@ public sealed class LevelRun
         long before = GC.GetAllocatedBytesForCurrentThread();
         Harness.Host.Step();
         Frames++;
+        if (Frames == 1)
+        {
+            InstancesAtStart = PooledInstances().Total;
+        }
+
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

@@ -9,7 +9,8 @@ public static class BackpackChickenTemplate
 {
     public const string NAME = Backpack.CHICKEN_POOL;
 
-    public const int POOL_COUNT = 6;
+    /// <summary>Chickens made at scene start: more than a level lets the hero catch and carry at once.</summary>
+    public const int POOL_COUNT = 16;
 
     public const float BODY_RADIUS = 0.11f;
 

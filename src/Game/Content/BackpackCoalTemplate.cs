@@ -9,7 +9,8 @@ public static class BackpackCoalTemplate
 {
     public const string NAME = Backpack.COAL_POOL;
 
-    public const int POOL_COUNT = 12;
+    /// <summary>Pieces made at scene start: a long carry (forty on the back) never grows the pool mid-level.</summary>
+    public const int POOL_COUNT = 40;
 
     public const float SIZE = 0.22f;
 

@@ -9,7 +9,8 @@ public static class BackpackRockFenceTemplate
 {
     public const string NAME = Backpack.ROCK_POOL;
 
-    public const int POOL_COUNT = 12;
+    /// <summary>Pieces made at scene start: a long carry (forty on the back) never grows the pool mid-level.</summary>
+    public const int POOL_COUNT = 40;
 
     public static readonly Vector3 SIZE = new(0.28f, 0.22f, 0.24f);
 

@@ -9,7 +9,8 @@ public static class BackpackWoodFenceTemplate
 {
     public const string NAME = Backpack.WOOD_POOL;
 
-    public const int POOL_COUNT = 12;
+    /// <summary>Pieces made at scene start: a long carry (forty on the back) never grows the pool mid-level.</summary>
+    public const int POOL_COUNT = 40;
 
     public const float RADIUS = 0.1f;
 
