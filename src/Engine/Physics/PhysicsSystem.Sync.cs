@@ -220,14 +220,24 @@ public sealed partial class PhysicsSystem
             RelativePose(rb, proxy.NumPosition, proxy.NumRotation, out Vector3 offset, out Quaternion turn);
             if (!proxy.Support.Equals(c.ShapeSupport) || !PhysicsMath.Near(offset, c.ShapeOffset) || !PhysicsMath.Near(turn, c.ShapeTurn))
             {
-                DetachShape(c);
-                AttachShape(c);
+                if (TryReshape(c, proxy.Support, offset, turn))
+                {
+                    // the body's mass follows its shapes, and its broad-phase boxes are made again where it stands
+                    RigidBody body = c.ShapeBody;
+                    ApplyMass(rb);
+                    body.Position = body.Position;
+                }
+                else
+                {
+                    DetachShape(c);
+                    AttachShape(c);
+                }
             }
 
             return;
         }
 
-        if (!proxy.Support.Equals(c.ShapeSupport))
+        if (!proxy.Support.Equals(c.ShapeSupport) && !TryReshape(c, proxy.Support, Vector3.Zero, Quaternion.Identity))
         {
             DetachShape(c);
             AttachShape(c);
@@ -332,6 +342,55 @@ public sealed partial class PhysicsSystem
         {
             ApplyMass(rb);
         }
+    }
+
+    /// <summary>
+    /// Changes the collider's shape in place when only its size or placement changed (a node growing in, a piece
+    /// scaling down): no new shape each step, and its body keeps it. False when the shape must be made anew (another
+    /// kind or axis, a capsule not along y, or a placement that now needs an offset or no longer does).
+    /// </summary>
+    private static bool TryReshape(Collider c, in ColliderSupport support, Vector3 offset, Quaternion turn)
+    {
+        RigidBodyShape? shape = c.Shape;
+        if (shape is null || shape.RigidBody != c.ShapeBody || support.Kind != c.ShapeSupport.Kind
+            || (support.Kind == ColliderShapeKind.Capsule && (support.Axis != 1 || c.ShapeSupport.Axis != 1)))
+        {
+            return false;
+        }
+
+        bool placed = offset.LengthSquared() > 1e-12f || !PhysicsMath.Near(turn, Quaternion.Identity, 1e-7f);
+        if (placed != shape is TransformedShape)
+        {
+            return false;
+        }
+
+        RigidBodyShape inner = shape is TransformedShape wrapped ? wrapped.OriginalShape : shape;
+        switch (inner)
+        {
+            case SphereShape sphere:
+                sphere.Radius = support.Radius;
+                break;
+            case BoxShape box:
+                box.Size = new JVector(support.HalfExtents.X * 2f, support.HalfExtents.Y * 2f, support.HalfExtents.Z * 2f);
+                break;
+            case CapsuleShape capsule:
+                capsule.Radius = support.Radius;
+                capsule.Length = support.HalfLength * 2f;
+                break;
+            default:
+                return false;
+        }
+
+        if (shape is TransformedShape moved)
+        {
+            moved.Translation = PhysicsMath.ToJ(offset);
+            moved.Transformation = JMatrix.CreateFromQuaternion(PhysicsMath.ToJ(turn));
+        }
+
+        c.ShapeSupport = support;
+        c.ShapeOffset = offset;
+        c.ShapeTurn = turn;
+        return true;
     }
 
     /// <summary>The collider's cached shape when its volume and placement are unchanged, else a new one.</summary>

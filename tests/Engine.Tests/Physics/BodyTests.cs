@@ -93,6 +93,30 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void AGrowingColliderKeepsItsShapeAndLiftsWhatRestsOnIt()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        BoxCollider plinth = PhysicsScene.Box(h, "Plinth", new Vector3(0, 0.25f, 0), new Vector3(1, 0.5f, 1));
+        Rigidbody item = Item(h, new Vector3(0, 1.5f, 0));
+        h.StepSeconds(1f);
+        Assert.InRange(item.Transform.Position.Y, 0.7f, 0.76f);
+        var shape = plinth.Shape;
+
+        // a node growing in: its scale rises a little every frame, and so does its top
+        for (int frame = 0; frame < 60; frame++)
+        {
+            plinth.Transform.LocalScale = new Vector3(1f, 1f + (frame / 60f), 1f);
+            plinth.Transform.Position = new Vector3(0, 0.25f * plinth.Transform.LocalScale.Y, 0);
+            h.Step();
+        }
+
+        h.StepSeconds(0.5f);
+        Assert.Same(shape, plinth.Shape);
+        Assert.InRange(item.Transform.Position.Y, 1.18f, 1.26f);
+    }
+
+    [Fact]
     public void ItemWithGravityOffAndColliderOffFollowsItsTransformThroughTheGround()
     {
         var h = new GameHarness();
