@@ -70,42 +70,27 @@ internal sealed class ColliderProxy(Collider collider)
     public bool ChainUnchanged(Transform t)
     {
         int length = m_chainLength;
-        if (length < 1 || t != m_chain0 || t.Version != m_version0)
+        if (length < 1)
         {
             return false;
         }
 
-        Transform? at = t.Parent;
-        if (length == 1 || at is null)
+        Transform? at = t;
+        for (int level = 0; level < length; level++, at = at.Parent)
         {
-            return length == 1 && at is null;
+            (Transform? seen, int version) = level switch
+            {
+                0 => (m_chain0, m_version0),
+                1 => (m_chain1, m_version1),
+                2 => (m_chain2, m_version2),
+                _ => (m_chain3, m_version3),
+            };
+            if (at is null || at != seen || at.Version != version)
+            {
+                return false;
+            }
         }
 
-        if (at != m_chain1 || at.Version != m_version1)
-        {
-            return false;
-        }
-
-        at = at.Parent;
-        if (length == 2 || at is null)
-        {
-            return length == 2 && at is null;
-        }
-
-        if (at != m_chain2 || at.Version != m_version2)
-        {
-            return false;
-        }
-
-        at = at.Parent;
-        if (length == 3 || at is null)
-        {
-            return length == 3 && at is null;
-        }
-
-        return at == m_chain3 && at.Version == m_version3 && at.Parent is null;
+        return at is null;
     }
-
-    /// <summary>Forgets the chain, so that the next refresh computes the volume again.</summary>
-    public void ForgetChain() => m_chainLength = -1;
 }

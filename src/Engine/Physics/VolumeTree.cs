@@ -333,22 +333,7 @@ internal sealed class VolumeTree
         p.Height = m_nodes[sibling].Height + 1;
         p.Left = sibling;
         p.Right = leaf;
-        if (oldParent != NONE)
-        {
-            ref Node old = ref m_nodes[oldParent];
-            if (old.Left == sibling)
-            {
-                old.Left = parent;
-            }
-            else
-            {
-                old.Right = parent;
-            }
-        }
-        else
-        {
-            m_root = parent;
-        }
+        ReplaceChild(oldParent, sibling, parent);
 
         m_nodes[sibling].Parent = parent;
         m_nodes[leaf].Parent = parent;
@@ -366,30 +351,35 @@ internal sealed class VolumeTree
         int parent = m_nodes[leaf].Parent;
         int grand = m_nodes[parent].Parent;
         int sibling = m_nodes[parent].Left == leaf ? m_nodes[parent].Right : m_nodes[parent].Left;
+        ReplaceChild(grand, parent, sibling);
+        m_nodes[sibling].Parent = grand;
+        Release(parent);
         if (grand != NONE)
         {
-            ref Node g = ref m_nodes[grand];
-            if (g.Left == parent)
-            {
-                g.Left = sibling;
-            }
-            else
-            {
-                g.Right = sibling;
-            }
-
-            m_nodes[sibling].Parent = grand;
-            Release(parent);
             Refit(grand);
-        }
-        else
-        {
-            m_root = sibling;
-            m_nodes[sibling].Parent = NONE;
-            Release(parent);
         }
 
         m_nodes[leaf].Parent = NONE;
+    }
+
+    /// <summary>Puts a node in another's place under their parent, or at the root when there is no parent.</summary>
+    private void ReplaceChild(int parent, int oldChild, int newChild)
+    {
+        if (parent == NONE)
+        {
+            m_root = newChild;
+            return;
+        }
+
+        ref Node p = ref m_nodes[parent];
+        if (p.Left == oldChild)
+        {
+            p.Left = newChild;
+        }
+        else
+        {
+            p.Right = newChild;
+        }
     }
 
     /// <summary>Walks up from a node, balancing and refitting boxes and heights.</summary>
@@ -441,22 +431,7 @@ internal sealed class VolumeTree
         nodeD.Left = a;
         nodeD.Parent = nodeA.Parent;
         nodeA.Parent = deep;
-        if (nodeD.Parent != NONE)
-        {
-            ref Node up = ref m_nodes[nodeD.Parent];
-            if (up.Left == a)
-            {
-                up.Left = deep;
-            }
-            else
-            {
-                up.Right = deep;
-            }
-        }
-        else
-        {
-            m_root = deep;
-        }
+        ReplaceChild(nodeD.Parent, a, deep);
 
         // the taller grandchild stays with the risen node, the shorter moves under the old parent
         int keep = m_nodes[f].Height > m_nodes[g].Height ? f : g;

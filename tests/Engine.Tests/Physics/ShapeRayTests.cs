@@ -18,14 +18,9 @@ public sealed class ShapeRayTests
         int hits = 0, inside = 0;
         for (int n = 0; n < 3000; n++)
         {
-            ColliderSupport support = kind switch
-            {
-                "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
-                "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
-                _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
-            };
+            ColliderSupport support = Volume(random, kind);
             Vector3 position = Point(random, 3f);
-            Quaternion rotation = Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
+            Quaternion rotation = Turn(random);
             Vector3 origin = Point(random, 6f);
             Vector3 direction = (position + Point(random, 2f) - origin) * Range(random, 0.2f, 3f);
 
@@ -74,14 +69,9 @@ public sealed class ShapeRayTests
         int overlaps = 0, checkedCases = 0;
         for (int n = 0; n < 4000; n++)
         {
-            ColliderSupport support = kind switch
-            {
-                "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
-                "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
-                _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
-            };
+            ColliderSupport support = Volume(random, kind);
             Vector3 position = Point(random, 2f);
-            Quaternion rotation = Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
+            Quaternion rotation = Turn(random);
             Vector3 centre = Point(random, 4f);
             float radius = Range(random, 0.05f, 1.5f);
 
@@ -114,14 +104,9 @@ public sealed class ShapeRayTests
         var random = new Random(kind.Length * 31 + kind[^1]);
         for (int n = 0; n < 500; n++)
         {
-            ColliderSupport support = kind switch
-            {
-                "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
-                "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
-                _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
-            };
+            ColliderSupport support = Volume(random, kind);
             Vector3 position = Point(random, 5f);
-            Quaternion rotation = Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
+            Quaternion rotation = Turn(random);
             PhysicsMath.Bounds(in support, position, rotation, out Vector3 min, out Vector3 max);
             for (int axis = 0; axis < 3; axis++)
             {
@@ -143,6 +128,15 @@ public sealed class ShapeRayTests
         bool b = ShapeRays.Cast(in support, position, rotation, origin - side, direction, out _, out _);
         return a != b;
     }
+
+    private static ColliderSupport Volume(Random random, string kind) => kind switch
+    {
+        "sphere" => ColliderSupport.Sphere(Range(random, 0.1f, 2f)),
+        "box" => ColliderSupport.Box(new JVector(Range(random, 0.05f, 2f), Range(random, 0.05f, 2f), Range(random, 0.05f, 2f))),
+        _ => ColliderSupport.Capsule(Range(random, 0.1f, 1f), Range(random, 0f, 2f), kind[^1] - 'x'),
+    };
+
+    private static Quaternion Turn(Random random) => Quaternion.Normalize(new Quaternion(Point(random, 1f), Range(random, -1f, 1f)));
 
     private static float Reach(ColliderSupport s) => s.Kind switch
     {

@@ -190,6 +190,33 @@ public sealed class TriggerReportTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void AVolumeFollowsItsParentsMovesAndANewParent()
+    {
+        var h = new GameHarness();
+        SceneObject carrier = h.Create("Carrier");
+        SceneObject other = h.Create("Other");
+        other.Transform.Position = new Vector3(20, 0, 0);
+        SceneObject zone = h.Create("Zone", carrier.Transform);
+        zone.AddComponent<SphereCollider>().IsTrigger = true;
+        TriggerLog log = zone.AddComponent<TriggerLog>();
+        PhysicsScene.Box(h, "Near", new Vector3(5, 0, 0), Vector3.One);
+        PhysicsScene.Box(h, "Far", new Vector3(20, 0, 0.8f), Vector3.One);
+        h.Step(2);
+        Assert.Empty(log.Entries);
+
+        // only the parent moves: the child's volume goes with it
+        carrier.Transform.Position = new Vector3(5, 0, 0);
+        h.Step(2);
+        Assert.Equal("enter:Near", log.Entries[0]);
+
+        // a new parent, the local place kept: the volume is under the new parent at once
+        zone.Transform.SetParent(other.Transform, worldPositionStays: false);
+        h.Step(2);
+        Assert.Contains("exit:Near", log.Entries);
+        Assert.Contains("enter:Far", log.Entries);
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
