@@ -14,6 +14,10 @@ public sealed partial class PhysicsSystem
     // one per sync before a step: the stamp under which world poses are composed once
     private int m_poseStamp;
     private bool m_inSync;
+    private readonly List<(Vector3 Min, Vector3 Max)> m_simulatedBoxes = new();
+
+    /// <summary>How near (world units, box to box) a simulated body must come for a kinematic body to join the solver.</summary>
+    public const float SOLVER_REACH = 2f;
 
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
@@ -41,7 +45,7 @@ public sealed partial class PhysicsSystem
 
             // a solid collider on a layer that meets no layer touches nothing: the solver never hears of it (queries
             // and rays still find it)
-            bool solid = !c.IsTrigger && MeetsSomeLayer(c);
+            bool solid = !c.IsTrigger && MeetsSomeLayer(c) && InSolver(c.AttachedRigidbody);
             if (solid && c.ShapeBody is null)
             {
                 AttachShape(c);
@@ -59,11 +63,16 @@ public sealed partial class PhysicsSystem
     {
         int stamp = ++m_poseStamp;
         m_inSync = true;
+        GatherSimulatedBoxes();
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];
             RigidBody body = rb.Body!;
             PhysicsMath.StampedPose(rb.Transform, stamp, out Vector3 position, out Quaternion rotation, out _);
+            if (rb.IsKinematic)
+            {
+                SeatKinematic(rb);
+            }
 
             // a transform moved by game code (a tween, a pool placing it) carries its body along;
             // a kinematic body without solid shapes has nothing to push, so Jitter need not hear of its moves
@@ -159,6 +168,88 @@ public sealed partial class PhysicsSystem
         float sinHalf = axis.Length();
         Vector3 spin = sinHalf > 1e-7f ? axis * (2f * MathF.Atan2(sinHalf, turn.W) / sinHalf * perSecond) : Vector3.Zero;
         body.AngularVelocity = PhysicsMath.ToJ(spin);
+    }
+
+    /// <summary>
+    /// Kinematic bodies touch only simulated ones, so the solver carries a kinematic body's shapes only while one is
+    /// within <see cref="SOLVER_REACH"/>: a crowd of tweened bodies far from anything that moves costs it nothing. The
+    /// reach is far beyond a step's travel, so a body joins well before the first contact.
+    /// </summary>
+    private void SeatKinematic(Rigidbody rb)
+    {
+        bool near = NearSimulatedBox(rb);
+        if (near == rb.NearSimulated)
+        {
+            return;
+        }
+
+        rb.NearSimulated = near;
+        if (!near && rb.Body is { } body)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+
+        for (int k = 0; k < rb.Colliders.Count; k++)
+        {
+            Collider c = rb.Colliders[k];
+            if (!near)
+            {
+                DetachShape(c);
+            }
+            else if (!c.IsTrigger && MeetsSomeLayer(c) && c.ShapeBody is null)
+            {
+                AttachShape(c);
+            }
+        }
+    }
+
+    private static bool InSolver(Rigidbody? rb) => rb is null || !rb.IsKinematic || rb.NearSimulated;
+
+    /// <summary>The boxes of the simulated bodies' colliders as the last step left them, grown by the solver's reach.</summary>
+    private void GatherSimulatedBoxes()
+    {
+        m_simulatedBoxes.Clear();
+        for (int i = 0; i < m_bodies.Count; i++)
+        {
+            Rigidbody rb = m_bodies[i];
+            if (!rb.IsSimulated)
+            {
+                continue;
+            }
+
+            for (int k = 0; k < rb.Colliders.Count; k++)
+            {
+                ColliderProxy? p = rb.Colliders[k].Proxy;
+                if (p is { InTree: true })
+                {
+                    m_simulatedBoxes.Add((p.Min - new Vector3(SOLVER_REACH), p.Max + new Vector3(SOLVER_REACH)));
+                }
+            }
+        }
+    }
+
+    private bool NearSimulatedBox(Rigidbody rb)
+    {
+        for (int k = 0; k < rb.Colliders.Count; k++)
+        {
+            ColliderProxy? p = rb.Colliders[k].Proxy;
+            if (p is not { InTree: true })
+            {
+                continue;
+            }
+
+            for (int i = 0; i < m_simulatedBoxes.Count; i++)
+            {
+                (Vector3 min, Vector3 max) = m_simulatedBoxes[i];
+                if (p.Min.X <= max.X && p.Max.X >= min.X && p.Min.Y <= max.Y && p.Max.Y >= min.Y && p.Min.Z <= max.Z && p.Max.Z >= min.Z)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static bool IsStill(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;

@@ -128,6 +128,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         rb.Index = m_bodies.Count;
+        rb.NearSimulated = false;
         m_bodies.Add(rb);
         RigidBody body = rb.Body ??= World.CreateRigidBody();
         body.Tag = rb;
@@ -209,6 +210,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (modeChanged)
         {
             ApplyMotionType(rb);
+
+            // a body that became kinematic joins the solver again only near a simulated one; one that became
+            // simulated is always in it
+            rb.NearSimulated = false;
+            for (int i = 0; i < rb.Colliders.Count; i++)
+            {
+                DetachShape(rb.Colliders[i]);
+                QueueAttach(rb.Colliders[i]);
+            }
         }
 
         ApplyMass(rb);

@@ -122,6 +122,9 @@ public sealed class Rigidbody : Component
     /// <summary>Where the body last put the transform (or found it), to notice moves made by game code.</summary>
     internal Vector3 LastPosition { get; set; }
 
+    /// <summary>A kinematic body within reach of a moving (simulated) body: only then are its solid shapes in the solver.</summary>
+    internal bool NearSimulated { get; set; }
+
     internal Quaternion LastRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Velocity given before the body joined the world, applied when it joins.</summary>

@@ -33,38 +33,56 @@ public sealed class BodyTests
     {
         var h = new GameHarness();
         PhysicsScene.Ground(h);
-        BoxCollider pusher = PhysicsScene.Box(h, "Pusher", new Vector3(0, 0.5f, -3), new Vector3(1.4f, 1, 0.4f), layer: "Enemy");
+        BoxCollider pusher = PhysicsScene.Box(h, "Pusher", new Vector3(0, 0.5f, -6), new Vector3(1.4f, 1, 0.4f), layer: "Enemy");
         Rigidbody body = pusher.SceneObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         Rigidbody hero = PhysicsScene.Walker(h, "Hero", new Vector3(0, 0, 0));
         h.StepSeconds(0.2f);
 
+        // far from anything that moves, the solver does not carry it
+        Assert.Empty(body.Body!.Shapes);
+
         // a tween's walk: 3 units a second along z with a slow turn about y, set on the transform every frame
         float worst = 0f;
-        for (int frame = 0; frame < 90; frame++)
+        int joined = -1;
+        for (int frame = 0; frame < 150; frame++)
         {
             pusher.Transform.Position += new Vector3(0, 0, 0.05f);
             pusher.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.004f);
             h.Step();
             Jitter2.Dynamics.RigidBody jb = body.Body!;
+            if (jb.Shapes.Count == 0)
+            {
+                continue;
+            }
+
+            joined = joined < 0 ? frame : joined;
             worst = MathF.Max(worst, Vector3.Distance(PhysicsMath.ToV(jb.Position), pusher.Transform.Position));
             Assert.True(PhysicsMath.Near(PhysicsMath.ToQ(jb.Orientation), pusher.Transform.Rotation, 1e-4f), $"orientation at frame {frame}");
         }
 
-        // the body lags its transform by at most the frame still to be stepped, and the hero was shoved ahead of it
+        // it joined the solver about 2 units (40 frames of walk) before it reached the hero at frame 110, lagged its
+        // transform by at most the frame still to be stepped, and shoved the hero ahead of it
+        Assert.InRange(joined, 60, 75);
         Assert.InRange(worst, 0f, 0.06f);
         Assert.True(hero.Transform.Position.Z > pusher.Transform.Position.Z + 0.4f, $"hero at {hero.Transform.Position}, pusher at {pusher.Transform.Position}");
 
-        // a jump far beyond a step's walk places the body at once, without sweeping through what lies between
+        // a jump beyond a step's walk, still beside the hero, places the body at once without sweeping what lies between
         h.StepSeconds(1f);
         Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Velocity), Vector3.Zero, 1e-4f));
         hero.Velocity = Vector3.Zero;
         Vector3 heroBefore = hero.Transform.Position;
-        pusher.Transform.Position = new Vector3(0, 0.5f, 30);
+        pusher.Transform.Position = new Vector3(heroBefore.X + 2.5f, 0.5f, heroBefore.Z);
         h.Step(3);
+        Assert.NotEmpty(body.Body!.Shapes);
         Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Position), pusher.Transform.Position, 1e-4f));
         Assert.True(PhysicsMath.Near(PhysicsMath.ToV(body.Body!.Velocity), Vector3.Zero, 1e-4f));
         Assert.InRange(Vector3.Distance(hero.Transform.Position with { Y = 0 }, heroBefore with { Y = 0 }), 0f, 0.05f);
+
+        // far away again, it leaves the solver
+        pusher.Transform.Position = new Vector3(0, 0.5f, 30);
+        h.Step(3);
+        Assert.Empty(body.Body!.Shapes);
     }
 
     [Fact]
