@@ -231,10 +231,17 @@ public sealed partial class PhysicsSystem
 
     private bool NearSimulatedBox(Rigidbody rb)
     {
+        if (m_simulatedBoxes.Count == 0)
+        {
+            return false;
+        }
+
+        // only the colliders the solver would carry count
         for (int k = 0; k < rb.Colliders.Count; k++)
         {
-            ColliderProxy? p = rb.Colliders[k].Proxy;
-            if (p is not { InTree: true })
+            Collider c = rb.Colliders[k];
+            ColliderProxy? p = c.Proxy;
+            if (p is not { InTree: true } || c.IsTrigger || !MeetsSomeLayer(c))
             {
                 continue;
             }

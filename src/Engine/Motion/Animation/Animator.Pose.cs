@@ -85,19 +85,27 @@ public sealed partial class Animator
 
         for (int k = 0; k < count; k++)
         {
+            // a part whose pose is as last written is not touched at all
+            bool moves = m_positionOffsets[k] != m_writtenPositions[k];
+            bool turns = m_rotationOffsets[k] != m_writtenRotations[k];
+            if (!moves && !turns)
+            {
+                continue;
+            }
+
             Transform? part = m_parts![k];
             if (part is null || part.SceneObject.IsDestroyed)
             {
                 continue;
             }
 
-            if (m_positionOffsets[k] != m_writtenPositions[k])
+            if (moves)
             {
                 m_writtenPositions[k] = m_positionOffsets[k];
                 part.LocalPosition = m_restPositions![k] + m_positionOffsets[k];
             }
 
-            if (m_rotationOffsets[k] != m_writtenRotations[k])
+            if (turns)
             {
                 m_writtenRotations[k] = m_rotationOffsets[k];
                 part.LocalRotation = m_restRotations![k] * EulerMath.FromEuler(m_rotationOffsets[k]);
