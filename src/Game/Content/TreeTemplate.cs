@@ -14,12 +14,6 @@ public static class TreeTemplate
 
     public const int PIECES_PER_HIT = 2;
 
-    /// <summary>Pieces land this far from the trunk, world units.</summary>
-    public const float PIECE_RADIUS = 1.1f;
-
-    /// <summary>World height the pieces are dropped from; they fall onto the ground.</summary>
-    public const float PIECE_HEIGHT = 0.6f;
-
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
@@ -33,19 +27,7 @@ public static class TreeTemplate
         trunk.Height = 3f;
         trunk.Center = new Vector3(0f, 1.5f, 0f);
         tree.ResourcesCount = PIECES_PER_HIT;
-        tree.SpawnResourcesRadius = PIECE_RADIUS;
-        tree.SpawnResourcesHeight = PIECE_HEIGHT;
-
-        var stages = new Transform?[STAGES];
-        for (int i = 0; i < STAGES; i++)
-        {
-            var stage = new SceneObject($"Crown{i}");
-            stage.Transform.SetParent(root.Transform, false);
-            stage.Transform.LocalPosition = new Vector3(0f, 2.1f + (i * 0.85f), 0f);
-            stages[i] = stage.Transform;
-        }
-
-        tree.StepsTransformList = stages;
+        Transform?[] stages = NodeParts.AddStages(root, tree, "Crown", STAGES, i => 2.1f + (i * 0.85f));
         ResourceLooks.Tree(root, stages);
 
         // the crowns sway in the wind, each tree in its own phase
@@ -54,10 +36,6 @@ public static class TreeTemplate
             BaseShaders.SceneEffects.MakeSway(crown!.SceneObject);
         }
 
-        SceneObject effect = DestructionEffectTemplate.Build(new Vector4(0.25f, 0.62f, 0.2f, 1f));
-        effect.Transform.SetParent(root.Transform, false);
-        tree.DestructionParticle = effect.GetComponent<Engine.Motion.ParticleEffect>();
-        root.SetActive(false);
-        return root;
+        return NodeParts.Finish(root, tree, new Vector4(0.25f, 0.62f, 0.2f, 1f));
     }
 }
