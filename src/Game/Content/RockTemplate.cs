@@ -14,6 +14,11 @@ public static class RockTemplate
 
     public const int PIECES_PER_HIT = 2;
 
+    /// <summary>Pieces land this far from the rock, from this height.</summary>
+    public const float PIECE_RADIUS = NodeParts.PIECE_RADIUS;
+
+    public const float PIECE_HEIGHT = NodeParts.PIECE_HEIGHT;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);

@@ -14,6 +14,11 @@ public static class TreeTemplate
 
     public const int PIECES_PER_HIT = 2;
 
+    /// <summary>Pieces land this far from the trunk, from this height.</summary>
+    public const float PIECE_RADIUS = NodeParts.PIECE_RADIUS;
+
+    public const float PIECE_HEIGHT = NodeParts.PIECE_HEIGHT;
+
     public static SceneObject Build()
     {
         var root = new SceneObject(NAME);
