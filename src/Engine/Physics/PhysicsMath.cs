@@ -92,8 +92,6 @@ internal static class PhysicsMath
         max = position + h;
     }
 
-    public static JBoundingBox ToBox(Vector3 min, Vector3 max) => new(ToJ(min), ToJ(max));
-
     public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 
     public static Vector3 ToV(in JVector v) => new(v.X, v.Y, v.Z);
