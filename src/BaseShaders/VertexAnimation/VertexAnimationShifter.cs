@@ -43,8 +43,23 @@ public sealed class VertexAnimationShifter : Component
     /// <summary>The offset written at creation.</summary>
     public int AppliedOffset { get; private set; }
 
-    protected override void Awake()
+    // a copy writes its phase when it is made (a pooled copy's first activation then copies no mesh); anything else
+    // when it first wakes
+    private bool m_applied;
+
+    protected override void OnCloned() => Apply();
+
+    protected override void Awake() => Apply();
+
+    private void Apply()
     {
+        if (m_applied)
+        {
+            return;
+        }
+
+        m_applied = true;
+
         // what the editor does when the component is added: take the mesh filter beside it
         m_filter ??= GetComponent<MeshFilter>();
         int value = m_offset > 0 ? m_offset : (int)(s_phases.Value * MAX_RANDOM_OFFSET);

@@ -75,7 +75,20 @@ public abstract partial class Component
     /// Runs on a copy made by cloning, once the whole copied tree is in place: engine components make their working
     /// buffers here, so that the copy's first use in play (a pooled effect's first burst) allocates nothing.
     /// </summary>
-    internal virtual void OnCloned()
+    protected internal virtual void OnCloned()
+    {
+    }
+
+    /// <summary>
+    /// Runs on a copy once it belongs to the runtime, active or not: engine components make the runtime-side records
+    /// their first activation would otherwise make (a pooled body's solver entry, a collider's shape).
+    /// </summary>
+    internal virtual void OnInstantiated()
+    {
+    }
+
+    /// <summary>Runs instead of <see cref="OnDestroy"/> for a component destroyed before it ever woke.</summary>
+    internal virtual void OnDestroyedAsleep()
     {
     }
 

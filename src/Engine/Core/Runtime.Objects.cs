@@ -56,6 +56,11 @@ public sealed partial class Runtime
             AdoptDetached(clone);
         }
 
+        if (clone.Runtime == this)
+        {
+            NotifyInstantiated(clone);
+        }
+
         return clone;
     }
 
@@ -156,6 +161,21 @@ public sealed partial class Runtime
         }
 
         return null;
+    }
+
+    private static void NotifyInstantiated(SceneObject obj)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].OnInstantiated();
+        }
+
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            NotifyInstantiated(children[i].SceneObject);
+        }
     }
 
     internal void AdoptDetached(SceneObject root)
@@ -451,6 +471,11 @@ public sealed partial class Runtime
         if (c.Awoken)
         {
             c.OnDestroy();
+        }
+        else
+        {
+            // a copy that never woke still lets go of what it made when it was copied
+            c.OnDestroyedAsleep();
         }
 
         c.IsDestroyed = true;

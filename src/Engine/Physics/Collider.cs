@@ -116,6 +116,19 @@ public abstract class Collider : Component
     /// <summary>The volume in world scale, from the collider's own sizes and the absolute world scale.</summary>
     internal abstract ColliderSupport BuildSupport(Vector3 absScale);
 
+    internal sealed override void OnInstantiated()
+    {
+        // what is made here is released when the copy is destroyed, even if it never came into play
+        m_system = Runtime.Physics;
+        m_system.Prepare(this);
+    }
+
+    internal sealed override void OnDestroyedAsleep()
+    {
+        m_system?.Release(this);
+        m_system = null;
+    }
+
     protected internal sealed override void OnEnable()
     {
         m_system = Runtime.Physics;

@@ -499,6 +499,12 @@ public sealed partial class PhysicsSystem
             return c.Shape;
         }
 
+        // a shape off every body (a piece scaled while it flew, a copy made ahead) is changed where it stands
+        if (c.Shape is { RigidBody: null } && TryReshape(c, support, offset, turn))
+        {
+            return c.Shape;
+        }
+
         RigidBodyShape shape = support.CreateShape();
         bool moved = offset.LengthSquared() > 1e-12f || !PhysicsMath.Near(turn, Quaternion.Identity, 1e-7f);
         if (moved)
@@ -537,6 +543,21 @@ public sealed partial class PhysicsSystem
         {
             Rigidbody? rb = t.SceneObject.GetComponent<Rigidbody>();
             if (rb is not null && rb.IsRegistered)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The body a collider will ride on once its object is active: the nearest enabled one at or above it.</summary>
+    private static Rigidbody? FindRigidbodyComponent(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Enabled)
             {
                 return rb;
             }

@@ -90,6 +90,44 @@ public sealed partial class PhysicsSystem : EngineSystem
         QueueAttach(c);
     }
 
+    /// <summary>
+    /// Makes a copied collider's records ahead of its first activation: its entry for the trees and, when solid, its
+    /// shape as it will stand on its body (or its own static body), so that handing out a pooled copy allocates nothing.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        c.Proxy ??= new ColliderProxy(c);
+        if (c.IsTrigger || c.Shape is not null || !MeetsSomeLayer(c))
+        {
+            return;
+        }
+
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation);
+        Rigidbody? rb = FindRigidbodyComponent(c);
+        if (rb is null)
+        {
+            c.OwnBody ??= CreateStaticBody(c);
+            ShapeFor(c, support, Vector3.Zero, Quaternion.Identity);
+            return;
+        }
+
+        RelativePose(rb, position, rotation, out Vector3 offset, out Quaternion turn);
+        ShapeFor(c, support, offset, turn);
+    }
+
+    /// <summary>Makes a copied body's solver entry ahead of its first activation (kept shapeless and static until then).</summary>
+    internal void Prepare(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        RigidBody body = rb.Body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = rb;
+    }
+
     internal void Unregister(Collider c)
     {
         if (c.Serial == 0)

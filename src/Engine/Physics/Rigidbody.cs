@@ -134,6 +134,19 @@ public sealed class Rigidbody : Component
         set => m_velocity = value;
     }
 
+    internal override void OnInstantiated()
+    {
+        // what is made here is released when the copy is destroyed, even if it never came into play
+        m_system = Runtime.Physics;
+        m_system.Prepare(this);
+    }
+
+    internal override void OnDestroyedAsleep()
+    {
+        m_system?.Release(this);
+        m_system = null;
+    }
+
     protected internal override void OnEnable()
     {
         m_system = Runtime.Physics;

@@ -111,6 +111,41 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void AnInactiveCopyComesWithItsBodyAndShapeReadyAndLetsThemGoWhenDestroyedAsleep()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody template = Item(h, new Vector3(0, 2, 0));
+        BoxCollider wall = PhysicsScene.Box(h, "Wall", new Vector3(5, 0.5f, 0), Vector3.One);
+        template.SceneObject.SetActive(false);
+        wall.SceneObject.SetActive(false);
+        h.Step();
+        int bodies = h.Runtime.Physics.World.RigidBodies.Count;
+
+        SceneObject copy = h.Runtime.Instantiate(template.SceneObject);
+        SceneObject wallCopy = h.Runtime.Instantiate(wall.SceneObject);
+        Rigidbody rb = copy.GetComponent<Rigidbody>()!;
+        BoxCollider box = copy.GetComponent<BoxCollider>()!;
+        Assert.NotNull(rb.Body);
+        Assert.NotNull(box.Shape);
+        Assert.NotNull(wallCopy.GetComponent<BoxCollider>()!.Shape);
+        Assert.Equal(bodies + 2, h.Runtime.Physics.World.RigidBodies.Count);
+        var shape = box.Shape;
+
+        // handed out, the copy uses what was made for it, and falls like any item
+        copy.SetActive(true);
+        h.StepSeconds(2f);
+        Assert.Same(shape, box.Shape);
+        Assert.InRange(copy.Transform.Position.Y, 0.22f, 0.26f);
+
+        // never woken, the wall's copy still gives its body back when it goes
+        bodies = h.Runtime.Physics.World.RigidBodies.Count;
+        h.Runtime.Destroy(wallCopy);
+        h.Step();
+        Assert.Equal(bodies - 1, h.Runtime.Physics.World.RigidBodies.Count);
+    }
+
+    [Fact]
     public void AGrowingColliderKeepsItsShapeAndLiftsWhatRestsOnIt()
     {
         var h = new GameHarness();

@@ -56,7 +56,7 @@ public sealed partial class Animator
     }
 
     // a copy finds its parts and their rest poses at once, not at its first pose in play
-    internal override void OnCloned()
+    protected internal override void OnCloned()
     {
         if (m_definition is { } def && def.PartNames.Count > 0)
         {

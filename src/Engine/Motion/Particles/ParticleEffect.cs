@@ -164,7 +164,7 @@ public sealed partial class ParticleEffect : Component
         m_clearCount++;
     }
 
-    internal override void OnCloned() => m_particles ??= new Particle[m_maxParticles];
+    protected internal override void OnCloned() => m_particles ??= new Particle[m_maxParticles];
 
     protected internal override void OnEnable()
     {
