@@ -31,6 +31,9 @@ internal sealed class ColliderProxy(Collider collider)
 
     public bool InTree => Tree is not null;
 
+    /// <summary>The slot the record was counted under when it was made (-1 once forgotten).</summary>
+    public int KnownSlot = -1;
+
     // the collider's transform and its ancestors (up to four) with their versions when the volume was last computed:
     // while all are the same and unchanged, so is the volume
     private Transform? m_chain0, m_chain1, m_chain2, m_chain3;

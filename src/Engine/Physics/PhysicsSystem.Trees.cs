@@ -14,6 +14,33 @@ public sealed partial class PhysicsSystem
     /// <summary>The tree slot of a collider: its object's layer (layers beyond 0..31 share a slot and match no mask).</summary>
     private static int TreeSlot(Collider c) => c.SceneObject.Layer & 31;
 
+    // colliders with a tree entry record, in all and by the slot they were first filed under: the lists and trees are
+    // kept large enough for all of them, so that copies made ahead come into play without growing them
+    private int m_knownColliders;
+    private readonly int[] m_knownInSlot = new int[32];
+
+    /// <summary>Makes the collider's tree entry record and room for it in the collider list and its layer's tree.</summary>
+    private ColliderProxy MakeProxy(Collider c)
+    {
+        var proxy = new ColliderProxy(c);
+        int slot = TreeSlot(c);
+        proxy.KnownSlot = slot;
+        m_knownColliders++;
+        m_colliders.EnsureCapacity(m_knownColliders);
+        (m_trees[slot] ??= new VolumeTree()).Reserve(++m_knownInSlot[slot]);
+        return proxy;
+    }
+
+    private void ForgetProxy(Collider c)
+    {
+        if (c.Proxy is { KnownSlot: >= 0 } proxy)
+        {
+            m_knownColliders--;
+            m_knownInSlot[proxy.KnownSlot]--;
+            proxy.KnownSlot = -1;
+        }
+    }
+
     private void AddToTree(ColliderProxy proxy, int slot)
     {
         VolumeTree tree = m_trees[slot] ??= new VolumeTree();

@@ -7,15 +7,18 @@ public sealed partial class PhysicsSystem
 {
     // the pairs live in slots, found by key through the index; freed slots are taken again last-freed first, so the
     // slots are walked in the order a dictionary of the pairs would enumerate them
-    private readonly Dictionary<long, int> m_pairIndex = new();
-    private TriggerPair[] m_pairSlots = new TriggerPair[64];
+    private readonly Dictionary<long, int> m_pairIndex = new(PAIR_CAPACITY);
+    private TriggerPair[] m_pairSlots = new TriggerPair[PAIR_CAPACITY];
     private int m_pairSlotsUsed;
     private int m_freePairSlot = -1;
     private int m_pairCount;
-    private readonly List<ColliderProxy> m_candidates = new();
-    private readonly List<TriggerPair> m_exits = new();
-    private readonly List<TriggerPair> m_enters = new();
-    private readonly List<TriggerPair> m_stays = new();
+    private readonly List<ColliderProxy> m_candidates = new(PAIR_CAPACITY);
+    private readonly List<TriggerPair> m_exits = new(PAIR_CAPACITY);
+    private readonly List<TriggerPair> m_enters = new(PAIR_CAPACITY);
+    private readonly List<TriggerPair> m_stays = new(PAIR_CAPACITY);
+
+    /// <summary>Trigger pairs the tables hold before they grow: a level's contacts fit, so play does not grow them.</summary>
+    public const int PAIR_CAPACITY = 1024;
 
     /// <summary>Trigger pairs in contact after the last step.</summary>
     public int TriggerPairCount => m_pairCount;

@@ -85,7 +85,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Serial = ++m_nextSerial;
         c.Index = m_colliders.Count;
         m_colliders.Add(c);
-        c.Proxy ??= new ColliderProxy(c);
+        c.Proxy ??= MakeProxy(c);
         RefreshProxy(c, force: true);
         QueueAttach(c);
     }
@@ -96,7 +96,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     internal void Prepare(Collider c)
     {
-        c.Proxy ??= new ColliderProxy(c);
+        c.Proxy ??= MakeProxy(c);
         if (c.IsTrigger || c.Shape is not null || !MeetsSomeLayer(c))
         {
             return;
@@ -126,6 +126,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RigidBody body = rb.Body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = rb;
+        m_bodies.EnsureCapacity(World.RigidBodies.Count);
     }
 
     internal void Unregister(Collider c)
@@ -156,6 +157,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         c.OwnBody = null;
         c.Shape = null;
+        ForgetProxy(c);
     }
 
     internal void Register(Rigidbody rb)

@@ -86,6 +86,16 @@ internal sealed class VolumeTree
         Release(leaf);
     }
 
+    /// <summary>Makes room for that many volumes, so that adding them grows nothing.</summary>
+    public void Reserve(int volumes)
+    {
+        int nodes = Math.Max(16, 2 * volumes);
+        if (m_nodes.Length < nodes)
+        {
+            Array.Resize(ref m_nodes, (int)BitOperations.RoundUpToPowerOf2((uint)nodes));
+        }
+    }
+
     /// <summary>Follows a volume's new exact box; the leaf is only moved when the box leaves its margin.</summary>
     public void Move(ColliderProxy proxy, Vector3 min, Vector3 max)
     {

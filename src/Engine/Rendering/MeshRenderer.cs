@@ -47,6 +47,27 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    private bool m_expected;
+
+    internal override void OnInstantiated()
+    {
+        m_expected = true;
+        Runtime.GetSystem<RenderRegistry>().Expect(1);
+    }
+
+    protected internal override void OnDestroy() => Unexpect();
+
+    internal override void OnDestroyedAsleep() => Unexpect();
+
+    private void Unexpect()
+    {
+        if (m_expected)
+        {
+            m_expected = false;
+            SceneObject.Runtime?.GetSystem<RenderRegistry>().Expect(-1);
+        }
+    }
+
     protected internal override void OnEnable() => Runtime.GetSystem<RenderRegistry>().Add(this);
 
     protected internal override void OnDisable() => Runtime.GetSystem<RenderRegistry>().Remove(this);

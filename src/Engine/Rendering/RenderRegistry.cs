@@ -31,6 +31,19 @@ public sealed class RenderRegistry : EngineSystem
 
     public void RemoveBillboardSource(IBillboardSource source) => m_billboardSources.Remove(source);
 
+    // renderers copied into the runtime and not destroyed: the list keeps room for all of them, so handing out
+    // pooled copies never grows it
+    private int m_expected;
+
+    internal void Expect(int change)
+    {
+        m_expected += change;
+        if (m_renderers.Capacity < m_expected)
+        {
+            m_renderers.Capacity = Math.Max(m_expected, 2 * m_renderers.Capacity);
+        }
+    }
+
     internal void Add(MeshRenderer r)
     {
         if (r.RegistryIndex >= 0)

@@ -7,8 +7,30 @@ public sealed partial class TweenSystem : EngineSystem
 {
     private readonly List<TweenCore> m_cores = new();
     private readonly Stack<TweenCore> m_free = new();
-    private readonly List<TweenCore> m_active = new();
+    private readonly List<TweenCore> m_active = new(INITIAL_RECORDS);
     private bool m_sweeping;
+
+    /// <summary>Records made with the system, so that play below that many tweens at once never makes one.</summary>
+    public const int INITIAL_RECORDS = 256;
+
+    public TweenSystem()
+    {
+        for (int i = 0; i < INITIAL_RECORDS; i++)
+        {
+            m_cores.Add(new TweenCore(i) { Children = new List<TweenCore>(SEQUENCE_CAPACITY) });
+        }
+
+        // the lowest slots are handed out first
+        for (int i = INITIAL_RECORDS - 1; i >= 0; i--)
+        {
+            m_free.Push(m_cores[i]);
+        }
+
+        m_byTarget.EnsureCapacity(INITIAL_RECORDS);
+    }
+
+    // the steps a made-ahead record holds as a sequence before its list grows
+    private const int SEQUENCE_CAPACITY = 8;
 
     /// <summary>Root tweens and sequences that are running or paused.</summary>
     public int ActiveCount
@@ -28,7 +50,7 @@ public sealed partial class TweenSystem : EngineSystem
         }
     }
 
-    /// <summary>Tween records made so far (the pool only grows).</summary>
+    /// <summary>Tween records made so far, those made ahead included (the pool only grows).</summary>
     public int PoolSize => m_cores.Count;
 
     internal Tween StartMove(Transform target, Vector3 to, float seconds)
