@@ -13,6 +13,9 @@ public sealed partial class Transform
 
     public Transform GetChild(int index) => m_children[index];
 
+    /// <summary>Makes room for that many children, so that parenting them later grows nothing.</summary>
+    public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
+
     public int GetSiblingIndex() => m_parent is null ? 0 : m_parent.m_children.IndexOf(this);
 
     /// <summary>The first direct child with that name, or a path of names separated by '/'.</summary>

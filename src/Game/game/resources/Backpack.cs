@@ -25,10 +25,10 @@ public sealed class Backpack : Component
     private ResourceController? m_resourceController;
 
     private readonly Dictionary<int, string> m_resourcesDictionary = new();
-    private readonly Stack<SceneObject> m_fenceStack = new();
-    private readonly Stack<SceneObject> m_woodsStack = new();
-    private readonly Stack<SceneObject> m_rocksStack = new();
-    private readonly Stack<SceneObject> m_coalStack = new();
+    private readonly Stack<SceneObject> m_fenceStack = new(ResourceController.CARRY_CAPACITY);
+    private readonly Stack<SceneObject> m_woodsStack = new(ResourceController.CARRY_CAPACITY);
+    private readonly Stack<SceneObject> m_rocksStack = new(ResourceController.CARRY_CAPACITY);
+    private readonly Stack<SceneObject> m_coalStack = new(ResourceController.CARRY_CAPACITY);
 
     public bool IsSortedResources
     {
@@ -98,6 +98,9 @@ public sealed class Backpack : Component
     protected override void Awake()
     {
         FillPoolNames();
+
+        // the carried pieces hang below the backpack
+        Transform.EnsureChildCapacity(Transform.ChildCount + ResourceController.CARRY_CAPACITY);
 
         int needed = m_isSortedResources ? 3 : 2;
         if (m_spawnPoints.Length < needed)

@@ -11,10 +11,13 @@ public sealed class ResourceController : Component
     [Setting]
     private Backpack? m_backpack;
 
-    private readonly Stack<ResourceType> m_resourceStack = new();
-    private readonly Stack<ResourceType> m_woodStack = new();
-    private readonly Stack<ResourceType> m_rockStack = new();
-    private readonly Stack<ResourceType> m_coalStack = new();
+    /// <summary>Pieces the stacks hold before they grow: more than a level's load (the backpack pools hold 40 of a kind).</summary>
+    public const int CARRY_CAPACITY = 64;
+
+    private readonly Stack<ResourceType> m_resourceStack = new(CARRY_CAPACITY);
+    private readonly Stack<ResourceType> m_woodStack = new(CARRY_CAPACITY);
+    private readonly Stack<ResourceType> m_rockStack = new(CARRY_CAPACITY);
+    private readonly Stack<ResourceType> m_coalStack = new(CARRY_CAPACITY);
 
     /// <summary>The general stack: every piece when unsorted; only types without their own stack when sorted.</summary>
     public Stack<ResourceType> ResourceStack => m_resourceStack;
