@@ -87,8 +87,11 @@ public abstract partial class Component
     {
     }
 
-    /// <summary>Runs instead of <see cref="OnDestroy"/> for a component destroyed before it ever woke.</summary>
-    internal virtual void OnDestroyedAsleep()
+    /// <summary>
+    /// Runs for every destroyed component, after <see cref="OnDestroy"/> when it woke: engine components let go of
+    /// their runtime-side records here, including those made for a copy that never came into play.
+    /// </summary>
+    internal virtual void OnReleased()
     {
     }
 

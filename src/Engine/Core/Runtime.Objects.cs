@@ -472,11 +472,8 @@ public sealed partial class Runtime
         {
             c.OnDestroy();
         }
-        else
-        {
-            // a copy that never woke still lets go of what it made when it was copied
-            c.OnDestroyedAsleep();
-        }
+
+        c.OnReleased();
 
         c.IsDestroyed = true;
         m_listsDirty = true;

@@ -123,7 +123,7 @@ public abstract class Collider : Component
         m_system.Prepare(this);
     }
 
-    internal sealed override void OnDestroyedAsleep()
+    internal sealed override void OnReleased()
     {
         m_system?.Release(this);
         m_system = null;
@@ -136,12 +136,6 @@ public abstract class Collider : Component
     }
 
     protected internal sealed override void OnDisable() => m_system?.Unregister(this);
-
-    protected internal sealed override void OnDestroy()
-    {
-        m_system?.Release(this);
-        m_system = null;
-    }
 
     /// <summary>Tells the physics system that a size changed (subclasses call it from their setters).</summary>
     protected void SizeChanged() => m_system?.OnColliderChanged(this);

@@ -141,7 +141,7 @@ public sealed class Rigidbody : Component
         m_system.Prepare(this);
     }
 
-    internal override void OnDestroyedAsleep()
+    internal override void OnReleased()
     {
         m_system?.Release(this);
         m_system = null;
@@ -154,10 +154,4 @@ public sealed class Rigidbody : Component
     }
 
     protected internal override void OnDisable() => m_system?.Unregister(this);
-
-    protected internal override void OnDestroy()
-    {
-        m_system?.Release(this);
-        m_system = null;
-    }
 }

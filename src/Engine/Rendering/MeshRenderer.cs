@@ -55,11 +55,7 @@ public sealed class MeshRenderer : Component
         Runtime.GetSystem<RenderRegistry>().Expect(1);
     }
 
-    protected internal override void OnDestroy() => Unexpect();
-
-    internal override void OnDestroyedAsleep() => Unexpect();
-
-    private void Unexpect()
+    internal override void OnReleased()
     {
         if (m_expected)
         {
