@@ -79,6 +79,7 @@ internal static class ObjectCloner
             cc.SceneObject = copy;
             cc.Enabled = c.Enabled;
             copy.ComponentList.Add(cc);
+            copy.NoteHooks(cc);
             map[c] = cc;
         }
 

@@ -40,6 +40,11 @@ public sealed partial class SceneObject
 
     internal List<Component> ComponentList => m_components;
 
+    /// <summary>The trigger reports some component of this object has listened to (a removed one may leave its bit).</summary>
+    internal int TriggerHooks { get; private set; }
+
+    internal void NoteHooks(Component component) => TriggerHooks |= ComponentTypeInfo.Of(component.GetType()).TriggerHooks;
+
     public int ComponentCount => m_components.Count;
 
     public Component GetComponentAt(int index) => m_components[index];
@@ -174,6 +179,7 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         m_components.Add(component);
+        NoteHooks(component);
         Runtime?.OnComponentAdded(component);
     }
 

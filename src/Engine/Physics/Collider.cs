@@ -85,6 +85,9 @@ public abstract class Collider : Component
 
     internal int Index { get; set; } = -1;
 
+    /// <summary>Place in the physics system's list of registered triggers; -1 when not a registered trigger.</summary>
+    internal int TriggerIndex { get; set; } = -1;
+
     internal ColliderProxy? Proxy { get; set; }
 
     /// <summary>The Jitter shape standing for this collider while it is solid and registered.</summary>

@@ -27,6 +27,10 @@ public sealed partial class PhysicsSystem
         proxy.KnownSlot = slot;
         m_knownColliders++;
         m_colliders.EnsureCapacity(m_knownColliders);
+        if (c.IsTrigger)
+        {
+            m_triggers.EnsureCapacity(m_knownColliders);
+        }
         (m_trees[slot] ??= new VolumeTree()).Reserve(++m_knownInSlot[slot]);
         return proxy;
     }

@@ -27,14 +27,9 @@ public sealed partial class PhysicsSystem
     private void DetectTriggers()
     {
         long step = StepCount;
-        for (int i = 0; i < m_colliders.Count; i++)
+        for (int i = 0; i < m_triggers.Count; i++)
         {
-            Collider trigger = m_colliders[i];
-            if (!trigger.IsTrigger)
-            {
-                continue;
-            }
-
+            Collider trigger = m_triggers[i];
             ColliderProxy tp = trigger.Proxy!;
             m_candidates.Clear();
             QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, tp.Min, tp.Max);
@@ -168,6 +163,18 @@ public sealed partial class PhysicsSystem
     private static void Deliver(Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind)
     {
         SceneObject obj = self.SceneObject;
+        int hook = kind switch
+        {
+            TriggerReportKind.Enter => ComponentTypeInfo.TRIGGER_ENTER,
+            TriggerReportKind.Stay => ComponentTypeInfo.TRIGGER_STAY,
+            _ => ComponentTypeInfo.TRIGGER_EXIT,
+        };
+        if ((obj.TriggerHooks & hook) == 0)
+        {
+            // no component here listens to this report
+            return;
+        }
+
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {

@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public const int ORDER = -1000;
 
     private readonly List<Collider> m_colliders = new();
+    private readonly List<Collider> m_triggers = new();
     private readonly List<Rigidbody> m_bodies = new();
     private readonly List<Collider> m_pendingAttach = new();
     private World? m_world;
@@ -85,6 +86,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Serial = ++m_nextSerial;
         c.Index = m_colliders.Count;
         m_colliders.Add(c);
+        FileTrigger(c);
         c.Proxy ??= MakeProxy(c);
         RefreshProxy(c, force: true);
         QueueAttach(c);
@@ -140,6 +142,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Serial = 0;
         RemoveAt(m_colliders, c.Index);
         c.Index = -1;
+        FileTrigger(c);
         ColliderProxy proxy = c.Proxy!;
         RemoveFromTree(proxy);
 
@@ -235,9 +238,39 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
 
+        FileTrigger(c);
         RefreshProxy(c, force: true);
         DetachShape(c);
         QueueAttach(c);
+    }
+
+    /// <summary>Keeps the trigger list to the registered colliders that are triggers, so detection walks only those.</summary>
+    private void FileTrigger(Collider c)
+    {
+        bool listed = c.TriggerIndex >= 0;
+        bool belongs = c.IsTrigger && c.Serial != 0;
+        if (belongs == listed)
+        {
+            return;
+        }
+
+        if (belongs)
+        {
+            c.TriggerIndex = m_triggers.Count;
+            m_triggers.Add(c);
+            return;
+        }
+
+        int last = m_triggers.Count - 1;
+        if (c.TriggerIndex != last)
+        {
+            Collider moved = m_triggers[last];
+            m_triggers[c.TriggerIndex] = moved;
+            moved.TriggerIndex = c.TriggerIndex;
+        }
+
+        m_triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
     }
 
     internal void OnRigidbodyChanged(Rigidbody rb, bool modeChanged)

@@ -217,6 +217,48 @@ public sealed class TriggerReportTests
         Assert.Contains("enter:Far", log.Entries);
     }
 
+    [Fact]
+    public void ASolidTurnedTriggerInPlayStartsReportingAndStopsWhenTurnedBack()
+    {
+        var h = new GameHarness();
+        BoxCollider solid = PhysicsScene.Box(h, "Solid", Vector3.Zero, new Vector3(2, 2, 2));
+        BoxCollider other = PhysicsScene.Box(h, "Other", new Vector3(0.5f, 0, 0), Vector3.One);
+        TriggerLog log = other.SceneObject.AddComponent<TriggerLog>();
+        h.Step(3);
+        Assert.Empty(log.Entries);
+
+        solid.IsTrigger = true;
+        h.Step(3);
+        Assert.Equal("enter:Solid", log.Entries[0]);
+        Assert.Contains("stay:Solid", log.Entries);
+
+        solid.IsTrigger = false;
+        h.Step(2);
+        int afterExit = log.Entries.Count;
+        Assert.Equal("exit:Solid", log.Entries[^1]);
+        h.Step(3);
+        Assert.Equal(afterExit, log.Entries.Count);
+        Assert.Equal(0, h.Runtime.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void AListenerAddedWhileInContactOrCopiedWithItsObjectHearsTheStays()
+    {
+        var h = new GameHarness();
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        BoxCollider inside = PhysicsScene.Box(h, "Inside", Vector3.Zero, Vector3.One);
+        h.Step(3);
+
+        TriggerLog late = inside.SceneObject.AddComponent<TriggerLog>();
+        SceneObject copy = h.Runtime.Instantiate(inside.SceneObject);
+        TriggerLog copied = copy.GetComponent<TriggerLog>()!;
+        h.Step(3);
+
+        Assert.Contains("stay:Zone", late.Entries);
+        Assert.Equal("enter:Zone", copied.Entries[0]);
+        Assert.Contains("stay:Zone", copied.Entries);
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
