@@ -145,6 +145,45 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void EachPartTakesItsOwnChannelsTurnWhateverTheAxesAndWhereverWavesAreShared()
+    {
+        var clip = new AnimationClip("Pose", 1f, loop: true)
+            .Swing("A", new Vector3(40, 0, 0))
+            .Swing("B", new Vector3(0, 0, -25))
+            .Swing("C", new Vector3(40, 0, 0), cycles: 2f)
+            .Hold("D", PoseProperty.Rotation, new Vector3(10, 20, 30))
+            .Hold("E", PoseProperty.Rotation, new Vector3(0, 35, 0));
+        var h = new GameHarness();
+        SceneObject model = h.Create("model");
+        Quaternion rest = EulerMath.FromEuler(0, 90, 0);
+        foreach (string part in new[] { "A", "B", "C", "D", "E" })
+        {
+            h.Create(part, model.Transform).Transform.LocalRotation = rest;
+        }
+
+        var animator = model.AddComponent<Animator>();
+        animator.Definition = new AnimatorDefinition("Pose").AddState("Pose", clip);
+        h.Step(13);
+
+        float u = animator.NormalizedTime % 1f;
+        float wave = MathF.Sin(u * MathF.Tau), twice = MathF.Sin(2f * u * MathF.Tau);
+        (string Part, Vector3 Degrees)[] expected =
+        [
+            ("A", new Vector3(40, 0, 0) * wave),
+            ("B", new Vector3(0, 0, -25) * wave),
+            ("C", new Vector3(40, 0, 0) * twice),
+            ("D", new Vector3(10, 20, 30)),
+            ("E", new Vector3(0, 35, 0)),
+        ];
+        foreach ((string part, Vector3 degrees) in expected)
+        {
+            Quaternion turned = model.Transform.Find(part)!.LocalRotation;
+            float off = EulerMath.Angle(rest * EulerMath.FromEuler(degrees), turned);
+            Assert.True(off < 0.01f, $"{part} is {off} degrees off");
+        }
+    }
+
+    [Fact]
     public void ADefinitionThatNamesWhatItLacksFailsNamingIt()
     {
         var def = new AnimatorDefinition("Enemy")

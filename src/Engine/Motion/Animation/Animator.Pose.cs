@@ -11,11 +11,8 @@ public sealed partial class Animator
     [Setting]
     private Quaternion[]? m_restRotations;
 
-    private Transform?[]? m_parts;
-    private Vector3[] m_positionOffsets = Array.Empty<Vector3>();
-    private Vector3[] m_rotationOffsets = Array.Empty<Vector3>();
-    private Vector3[] m_writtenPositions = Array.Empty<Vector3>();
-    private Vector3[] m_writtenRotations = Array.Empty<Vector3>();
+    // one record per animated part, side by side, so that posing a model reads one array
+    private PartPose[]? m_parts;
     private int m_prevState = -1;
     private float m_prevTime;
     private float m_blendElapsed;
@@ -74,61 +71,71 @@ public sealed partial class Animator
         }
 
         BindParts(def);
-        Array.Clear(m_positionOffsets);
-        Array.Clear(m_rotationOffsets);
-        float weight = m_prevState >= 0 ? Math.Clamp(m_blendElapsed / m_blendDuration, 0f, 1f) : 1f;
-        Sample(def, m_state, m_time, weight);
-        if (m_prevState >= 0)
+        PartPose[] parts = m_parts!;
+        for (int k = 0; k < parts.Length; k++)
         {
-            Sample(def, m_prevState, m_prevTime, 1f - weight);
+            parts[k].Position = Vector3.Zero;
+            parts[k].Rotation = Vector3.Zero;
         }
 
-        for (int k = 0; k < count; k++)
+        float weight = m_prevState >= 0 ? Math.Clamp(m_blendElapsed / m_blendDuration, 0f, 1f) : 1f;
+        Sample(parts, def, m_state, m_time, weight);
+        if (m_prevState >= 0)
         {
-            // a part whose pose is as last written is not touched at all
-            bool moves = m_positionOffsets[k] != m_writtenPositions[k];
-            bool turns = m_rotationOffsets[k] != m_writtenRotations[k];
-            if (!moves && !turns)
-            {
-                continue;
-            }
+            Sample(parts, def, m_prevState, m_prevTime, 1f - weight);
+        }
 
-            Transform? part = m_parts![k];
-            if (part is null || part.SceneObject.IsDestroyed)
+        for (int k = 0; k < parts.Length; k++)
+        {
+            // a part whose pose is as last written is not touched at all; a destroyed part's transform is written
+            // harmlessly, as nothing reads it
+            ref PartPose pose = ref parts[k];
+            bool moves = pose.Position != pose.WrittenPosition;
+            bool turns = pose.Rotation != pose.WrittenRotation;
+            if ((!moves && !turns) || pose.Part is not { } part)
             {
                 continue;
             }
 
             if (moves)
             {
-                m_writtenPositions[k] = m_positionOffsets[k];
-                part.LocalPosition = m_restPositions![k] + m_positionOffsets[k];
+                pose.WrittenPosition = pose.Position;
+                part.LocalPosition = pose.RestPosition + pose.Position;
             }
 
             if (turns)
             {
-                m_writtenRotations[k] = m_rotationOffsets[k];
-                part.LocalRotation = m_restRotations![k] * EulerMath.FromEuler(m_rotationOffsets[k]);
+                pose.WrittenRotation = pose.Rotation;
+                part.LocalRotation = pose.RestRotation * Turn(pose.Rotation);
             }
         }
     }
 
-    private void Sample(AnimatorDefinition def, int state, float time, float weight)
+    private static void Sample(PartPose[] poses, AnimatorDefinition def, int state, float time, float weight)
     {
         AnimationClip clip = def.States[state].Clip;
         int[] parts = def.ChannelParts[state];
         float u = time / clip.Length;
+        PoseChannel? previous = null;
+        float value = 0f;
         for (int c = 0; c < parts.Length; c++)
         {
+            // limbs swinging together share one wave: it is evaluated once
             PoseChannel channel = clip.Channels[c];
-            Vector3 offset = channel.Amount * (channel.Evaluate(u) * weight);
+            if (previous is null || !channel.SameWave(previous))
+            {
+                value = channel.Evaluate(u);
+            }
+
+            previous = channel;
+            Vector3 offset = channel.Amount * (value * weight);
             if (channel.Property == PoseProperty.Position)
             {
-                m_positionOffsets[parts[c]] += offset;
+                poses[parts[c]].Position += offset;
             }
             else
             {
-                m_rotationOffsets[parts[c]] += offset;
+                poses[parts[c]].Rotation += offset;
             }
         }
     }
@@ -141,7 +148,7 @@ public sealed partial class Animator
         }
 
         int count = def.PartNames.Count;
-        m_parts = new Transform?[count];
+        var parts = new PartPose[count];
         bool captureRest = m_restPositions is null || m_restPositions.Length != count || m_restRotations is null || m_restRotations.Length != count;
         if (captureRest)
         {
@@ -152,7 +159,6 @@ public sealed partial class Animator
         for (int k = 0; k < count; k++)
         {
             Transform? part = Transform.Find(def.PartNames[k]) ?? FindBelow(Transform, def.PartNames[k]);
-            m_parts[k] = part;
             if (part is null)
             {
                 SceneObject.Runtime?.Log.Warning($"Animator on '{SceneObject.Name}' ({def.Name}) finds no part '{def.PartNames[k]}'.");
@@ -163,16 +169,19 @@ public sealed partial class Animator
                 m_restPositions![k] = part?.LocalPosition ?? Vector3.Zero;
                 m_restRotations![k] = part?.LocalRotation ?? Quaternion.Identity;
             }
+
+            // NaN never equals an offset: the first pose writes every part
+            parts[k] = new PartPose
+            {
+                Part = part,
+                RestPosition = m_restPositions![k],
+                RestRotation = m_restRotations![k],
+                WrittenPosition = new Vector3(float.NaN),
+                WrittenRotation = new Vector3(float.NaN),
+            };
         }
 
-        m_positionOffsets = new Vector3[count];
-        m_rotationOffsets = new Vector3[count];
-
-        // force the first write
-        m_writtenPositions = new Vector3[count];
-        m_writtenRotations = new Vector3[count];
-        Array.Fill(m_writtenPositions, new Vector3(float.NaN));
-        Array.Fill(m_writtenRotations, new Vector3(float.NaN));
+        m_parts = parts;
     }
 
     private void RestorePose()
@@ -184,16 +193,16 @@ public sealed partial class Animator
 
         for (int k = 0; k < m_parts.Length; k++)
         {
-            Transform? part = m_parts[k];
-            if (part is null || part.SceneObject.IsDestroyed)
+            ref PartPose pose = ref m_parts[k];
+            if (pose.Part is not { } part || part.SceneObject.IsDestroyed)
             {
                 continue;
             }
 
-            part.LocalPosition = m_restPositions![k];
-            part.LocalRotation = m_restRotations![k];
-            m_writtenPositions[k] = Vector3.Zero;
-            m_writtenRotations[k] = Vector3.Zero;
+            part.LocalPosition = pose.RestPosition;
+            part.LocalRotation = pose.RestRotation;
+            pose.WrittenPosition = Vector3.Zero;
+            pose.WrittenRotation = Vector3.Zero;
         }
     }
 
@@ -202,6 +211,32 @@ public sealed partial class Animator
         m_parts = null;
         m_restPositions = null;
         m_restRotations = null;
+    }
+
+    /// <summary>The turn of Euler offsets (degrees); a turn about one axis, as most channels make, costs one sine and cosine.</summary>
+    private static Quaternion Turn(Vector3 degrees)
+    {
+        const float HALF_DEG2RAD = MathF.PI / 360f;
+        if (degrees.Y == 0f && degrees.Z == 0f)
+        {
+            (float sin, float cos) = MathF.SinCos(degrees.X * HALF_DEG2RAD);
+            return new Quaternion(sin, 0f, 0f, cos);
+        }
+
+        return EulerMath.FromEuler(degrees);
+    }
+
+    private struct PartPose
+    {
+        public Transform? Part;
+        public Vector3 RestPosition;
+        public Quaternion RestRotation;
+
+        // this frame's offsets (units, Euler degrees) and the ones last written to the part
+        public Vector3 Position;
+        public Vector3 Rotation;
+        public Vector3 WrittenPosition;
+        public Vector3 WrittenRotation;
     }
 
     private static Transform? FindBelow(Transform root, string name)

@@ -32,6 +32,10 @@ public sealed class PoseChannel
     /// <summary>For a strike: where in the cycle it peaks (0..1).</summary>
     public float Peak { get; init; } = 0.35f;
 
+    /// <summary>True when the other channel's wave has the same shape, count, shift and peak (so the same weight at any time).</summary>
+    public bool SameWave(PoseChannel other) =>
+        Wave == other.Wave && Cycles == other.Cycles && Phase == other.Phase && Peak == other.Peak;
+
     /// <summary>The channel's weight at a normalized clip time.</summary>
     public float Evaluate(float normalizedTime)
     {
