@@ -77,4 +77,54 @@ public sealed class TransformTests
         Assert.Same(parent.Transform, other.Transform.Parent);
         Assert.DoesNotContain(other, h.Runtime.Roots);
     }
+
+    [Fact]
+    public void ChildrenOfAContainerAtTheOriginAreWhereTheyLieUntilItMoves()
+    {
+        var h = new GameHarness();
+        SceneObject container = h.Create("Pool");
+        SceneObject item = h.Create("item", container.Transform);
+        item.Transform.LocalPosition = new Vector3(1, 2, 3);
+        item.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(1, 2, 3), item.Transform.Position);
+        Near(Vector3.UnitX, item.Transform.Forward);
+        item.Transform.Position = new Vector3(4, 0, 0);
+        Near(new Vector3(4, 0, 0), item.Transform.LocalPosition);
+
+        container.Transform.Position = new Vector3(0, 10, 0);
+        container.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(0, 10, -4), item.Transform.Position);
+        Near(-Vector3.UnitZ, item.Transform.Forward);
+        item.Transform.Position = new Vector3(0, 10, 0);
+        Near(Vector3.Zero, item.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ChildrenKeepTheirOrderAndIndicesWhateverOrderTheyLeaveIn()
+    {
+        var h = new GameHarness();
+        SceneObject parent = h.Create("p");
+        SceneObject elsewhere = h.Create("e");
+        List<Transform> children = Enumerable.Range(0, 12).Select(i => h.Create($"c{i}", parent.Transform).Transform).ToList();
+
+        // leave from the middle, the front and the back, then come back (appended) and leave again
+        foreach (int i in new[] { 5, 0, 11, 6, 1 })
+        {
+            children[i].SetParent(elsewhere.Transform);
+        }
+
+        children[0].SetParent(parent.Transform);
+        children[3].SetParent(elsewhere.Transform);
+        children[0].SetParent(elsewhere.Transform);
+        children[6].SetParent(parent.Transform);
+
+        string[] expected = ["c2", "c4", "c7", "c8", "c9", "c10", "c6"];
+        Assert.Equal(expected, Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).Name));
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(i, parent.Transform.GetChild(i).GetSiblingIndex());
+        }
+
+        Assert.Equal(["c5", "c11", "c1", "c3", "c0"], Enumerable.Range(0, elsewhere.Transform.ChildCount).Select(i => elsewhere.Transform.GetChild(i).Name));
+    }
 }

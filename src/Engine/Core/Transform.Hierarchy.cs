@@ -3,6 +3,9 @@ namespace Engine;
 public sealed partial class Transform
 {
     private readonly List<Transform> m_children = new();
+
+    // where this transform was appended to its parent's children
+    private int m_siblingHint;
     private Transform? m_parent;
 
     public Transform? Parent => m_parent;
@@ -16,7 +19,8 @@ public sealed partial class Transform
     /// <summary>Makes room for that many children, so that parenting them later grows nothing.</summary>
     public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
 
-    public int GetSiblingIndex() => m_parent is null ? 0 : m_parent.m_children.IndexOf(this);
+    public int GetSiblingIndex() =>
+        m_parent is null ? 0 : m_parent.m_children.LastIndexOf(this, Math.Min(m_siblingHint, m_parent.m_children.Count - 1));
 
     /// <summary>The first direct child with that name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
@@ -75,9 +79,9 @@ public sealed partial class Transform
         System.Numerics.Quaternion rotation = Rotation;
         System.Numerics.Vector3 scale = LossyScale;
 
-        m_parent?.m_children.Remove(this);
+        m_parent?.RemoveChild(this);
         m_parent = parent;
-        parent?.m_children.Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -98,8 +102,30 @@ public sealed partial class Transform
 
     internal void DetachFromParentSilently()
     {
-        m_parent?.m_children.Remove(this);
+        m_parent?.RemoveChild(this);
         m_parent = null;
+    }
+
+    private void AddChild(Transform child)
+    {
+        child.m_siblingHint = m_children.Count;
+        m_children.Add(child);
+    }
+
+    // children are only ever appended, so a child sits at or before where it was added: the search runs back from
+    // there (a pool's container holds thousands, and its children come and go)
+    private void RemoveChild(Transform child)
+    {
+        int at = m_children.Count == 0 ? -1 : m_children.LastIndexOf(child, Math.Min(child.m_siblingHint, m_children.Count - 1));
+        if (at < 0)
+        {
+            at = m_children.IndexOf(child);
+        }
+
+        if (at >= 0)
+        {
+            m_children.RemoveAt(at);
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

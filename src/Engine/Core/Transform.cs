@@ -61,14 +61,14 @@ public sealed partial class Transform
 
     public Vector3 Position
     {
-        get => m_parent is null ? m_localPosition : m_parent.TransformPoint(m_localPosition);
-        set => LocalPosition = m_parent is null ? value : m_parent.InverseTransformPoint(value);
+        get => IsPlacedAsLocal ? m_localPosition : m_parent!.TransformPoint(m_localPosition);
+        set => LocalPosition = IsPlacedAsLocal ? value : m_parent!.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => m_parent is null ? m_localRotation : m_parent.Rotation * m_localRotation;
-        set => LocalRotation = m_parent is null ? value : Quaternion.Inverse(m_parent.Rotation) * value;
+        get => IsPlacedAsLocal ? m_localRotation : m_parent!.Rotation * m_localRotation;
+        set => LocalRotation = IsPlacedAsLocal ? value : Quaternion.Inverse(m_parent!.Rotation) * value;
     }
 
     /// <summary>World Euler angles in degrees (z, then x, then y), each in 0..360.</summary>
@@ -85,7 +85,7 @@ public sealed partial class Transform
     }
 
     /// <summary>The world scale, ignoring rotation skew.</summary>
-    public Vector3 LossyScale => m_parent is null ? m_localScale : m_parent.LossyScale * m_localScale;
+    public Vector3 LossyScale => IsPlacedAsLocal ? m_localScale : m_parent!.LossyScale * m_localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -101,14 +101,19 @@ public sealed partial class Transform
             Matrix4x4 local = Matrix4x4.CreateScale(m_localScale)
                 * Matrix4x4.CreateFromQuaternion(m_localRotation)
                 * Matrix4x4.CreateTranslation(m_localPosition);
-            return m_parent is null ? local : local * m_parent.LocalToWorldMatrix;
+            return IsPlacedAsLocal ? local : local * m_parent!.LocalToWorldMatrix;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => IsIdentityRoot ? local : Vector3.Transform(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        if (IsIdentityRoot)
+        {
+            return world;
+        }
+
         Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse);
         return Vector3.Transform(world, inverse);
     }
@@ -145,4 +150,14 @@ public sealed partial class Transform
     }
 
     internal void Touch() => m_version++;
+
+    /// <summary>
+    /// A root at the origin, unturned and unscaled (a container such as a pool's): what lies below it is placed in
+    /// the world as it is placed in it, with no matrices composed.
+    /// </summary>
+    private bool IsIdentityRoot =>
+        m_parent is null && m_localPosition == Vector3.Zero && m_localRotation == Quaternion.Identity && m_localScale == Vector3.One;
+
+    /// <summary>True when the local pose is the world pose: a root, or a child of an identity root.</summary>
+    private bool IsPlacedAsLocal => m_parent is null || m_parent.IsIdentityRoot;
 }

@@ -28,6 +28,9 @@ internal sealed class VolumeTree
 
     private Node[] m_nodes = new Node[16];
     private int[] m_stack = new int[64];
+
+    // how far along the ray each box on the stack is entered, beside it
+    private float[] m_stackEntry = new float[64];
     private int m_root = NONE;
     private int m_free = NONE;
     private int m_used;
@@ -190,17 +193,25 @@ internal sealed class VolumeTree
             return nearest;
         }
 
+        // nearer boxes first: once a hit is found, every box beyond it is passed over
+        ref Node root = ref m_nodes[m_root];
+        if (!ray.Enters(root.Min, root.Max, reach, out float rootEntry))
+        {
+            return nearest;
+        }
+
         int top = 0;
-        m_stack[top++] = m_root;
+        PushRay(ref top, m_root, rootEntry);
         while (top > 0)
         {
-            int index = m_stack[--top];
-            ref Node node = ref m_nodes[index];
-            if (!ray.Crosses(node.Min, node.Max, reach))
+            top--;
+            int index = m_stack[top];
+            if (m_stackEntry[top] > reach)
             {
                 continue;
             }
 
+            ref Node node = ref m_nodes[index];
             if (node.Left == NONE)
             {
                 if (leaf.Hit(node.Proxy!, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
@@ -213,8 +224,32 @@ internal sealed class VolumeTree
                 continue;
             }
 
-            Push(ref top, node.Left);
-            Push(ref top, node.Right);
+            ref Node left = ref m_nodes[node.Left];
+            ref Node right = ref m_nodes[node.Right];
+            bool toLeft = ray.Enters(left.Min, left.Max, reach, out float leftEntry);
+            bool toRight = ray.Enters(right.Min, right.Max, reach, out float rightEntry);
+            if (toLeft && toRight)
+            {
+                // the nearer is pushed last, so taken first
+                if (leftEntry <= rightEntry)
+                {
+                    PushRay(ref top, node.Right, rightEntry);
+                    PushRay(ref top, node.Left, leftEntry);
+                }
+                else
+                {
+                    PushRay(ref top, node.Left, leftEntry);
+                    PushRay(ref top, node.Right, rightEntry);
+                }
+            }
+            else if (toLeft)
+            {
+                PushRay(ref top, node.Left, leftEntry);
+            }
+            else if (toRight)
+            {
+                PushRay(ref top, node.Right, rightEntry);
+            }
         }
 
         return nearest;
@@ -237,9 +272,13 @@ internal sealed class VolumeTree
         }
 
         /// <summary>Whether the ray from the origin, no further than reach, passes through the box.</summary>
-        public bool Crosses(Vector3 min, Vector3 max, float reach)
+        public bool Crosses(Vector3 min, Vector3 max, float reach) => Enters(min, max, reach, out _);
+
+        /// <summary>Whether the ray, no further than reach, passes through the box, and how far along it enters it.</summary>
+        public bool Enters(Vector3 min, Vector3 max, float reach, out float near)
         {
-            float near = 0f, far = reach;
+            near = 0f;
+            float far = reach;
             return Slab(Origin.X, Inverse.X, FlatX, min.X, max.X, ref near, ref far)
                 && Slab(Origin.Y, Inverse.Y, FlatY, min.Y, max.Y, ref near, ref far)
                 && Slab(Origin.Z, Inverse.Z, FlatZ, min.Z, max.Z, ref near, ref far);
@@ -275,6 +314,22 @@ internal sealed class VolumeTree
         }
 
         m_stack[top++] = index;
+    }
+
+    private void PushRay(ref int top, int index, float entry)
+    {
+        if (top == m_stack.Length)
+        {
+            Array.Resize(ref m_stack, m_stack.Length * 2);
+        }
+
+        if (top >= m_stackEntry.Length)
+        {
+            Array.Resize(ref m_stackEntry, m_stack.Length);
+        }
+
+        m_stack[top] = index;
+        m_stackEntry[top++] = entry;
     }
 
     private int Allocate()
