@@ -17,6 +17,10 @@ public sealed partial class Transform
     internal Quaternion PoseRotation;
     internal Vector3 PoseScale;
 
+    // the first and last of the tweens running or paused on this transform, chained through them
+    internal Motion.TweenCore? TweenHead;
+    internal Motion.TweenCore? TweenTail;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;

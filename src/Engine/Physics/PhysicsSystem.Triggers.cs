@@ -35,7 +35,13 @@ public sealed partial class PhysicsSystem
             QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, tp.Min, tp.Max);
             for (int k = 0; k < m_candidates.Count; k++)
             {
+                // the exact boxes first: they are in the records at hand, and most near misses end there
                 ColliderProxy op = m_candidates[k];
+                if (!BoxesOverlap(tp, op))
+                {
+                    continue;
+                }
+
                 Collider other = op.Collider;
                 if (!Pairable(trigger, other) || !LayersMeet(trigger, other))
                 {
@@ -48,7 +54,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (!BoxesOverlap(tp, op) || !ShapeOverlaps.Overlap(tp, op))
+                if (!ShapeOverlaps.Overlap(tp, op))
                 {
                     continue;
                 }

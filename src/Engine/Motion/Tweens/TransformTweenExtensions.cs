@@ -34,7 +34,7 @@ public static class TransformTweenExtensions
 
     /// <summary>Resumes every paused tween on this transform; returns how many were paused.</summary>
     public static int TweenPlay(this Transform transform) =>
-        transform.SceneObject.Runtime?.FindSystem<TweenSystem>()?.PlayTarget(transform) ?? 0;
+        transform.TweenHead is null ? 0 : transform.SceneObject.Runtime?.FindSystem<TweenSystem>()?.PlayTarget(transform) ?? 0;
 
     private static TweenSystem System(Transform transform)
     {

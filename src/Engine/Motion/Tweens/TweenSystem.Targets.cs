@@ -1,10 +1,8 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Motion;
 
 public sealed partial class TweenSystem
 {
-    private readonly Dictionary<Transform, TargetChain> m_byTarget = new(ReferenceEqualityComparer.Instance);
+    // each target holds the chain of its own tweens (first and last), in the order they were made
     private readonly List<(TweenCore Core, int Generation)> m_scratch = new();
 
     /// <summary>Kills every tween on the target (sequences that belong to it included); returns how many.</summary>
@@ -40,9 +38,8 @@ public sealed partial class TweenSystem
     public int CountTarget(Transform target)
     {
         int n = 0;
-        if (m_byTarget.TryGetValue(target, out TargetChain chain))
         {
-            for (TweenCore? c = chain.Head; c is not null; c = c.NextByTarget)
+            for (TweenCore? c = target.TweenHead; c is not null; c = c.NextByTarget)
             {
                 n++;
             }
@@ -54,9 +51,8 @@ public sealed partial class TweenSystem
     private int SetPaused(Transform target, bool paused)
     {
         int n = 0;
-        if (m_byTarget.TryGetValue(target, out TargetChain chain))
         {
-            for (TweenCore? c = chain.Head; c is not null; c = c.NextByTarget)
+            for (TweenCore? c = target.TweenHead; c is not null; c = c.NextByTarget)
             {
                 if (c.Paused != paused)
                 {
@@ -71,9 +67,8 @@ public sealed partial class TweenSystem
 
     private void Collect(Transform target)
     {
-        if (m_byTarget.TryGetValue(target, out TargetChain chain))
         {
-            for (TweenCore? c = chain.Head; c is not null; c = c.NextByTarget)
+            for (TweenCore? c = target.TweenHead; c is not null; c = c.NextByTarget)
             {
                 m_scratch.Add((c, c.Generation));
             }
@@ -83,28 +78,27 @@ public sealed partial class TweenSystem
     /// <summary>A destroyed target: its tweens end without callbacks.</summary>
     private void EndSilently(Transform target)
     {
-        while (m_byTarget.TryGetValue(target, out TargetChain chain) && chain.Head is not null)
+        while (target.TweenHead is { } head)
         {
-            Retire(chain.Head);
+            Retire(head);
         }
     }
 
     private void Register(TweenCore c, Transform target)
     {
-        ref TargetChain chain = ref CollectionsMarshal.GetValueRefOrAddDefault(m_byTarget, target, out _);
         c.Registered = true;
-        c.PrevByTarget = chain.Tail;
+        c.PrevByTarget = target.TweenTail;
         c.NextByTarget = null;
-        if (chain.Tail is null)
+        if (target.TweenTail is null)
         {
-            chain.Head = c;
+            target.TweenHead = c;
         }
         else
         {
-            chain.Tail.NextByTarget = c;
+            target.TweenTail.NextByTarget = c;
         }
 
-        chain.Tail = c;
+        target.TweenTail = c;
     }
 
     /// <summary>Registers a sequence under its first target, so that kill, pause and resume by target reach it.</summary>
@@ -127,11 +121,10 @@ public sealed partial class TweenSystem
         }
 
         c.Registered = false;
-        Transform key = c.Target!;
-        ref TargetChain chain = ref CollectionsMarshal.GetValueRefOrNullRef(m_byTarget, key);
+        Transform target = c.Target!;
         if (c.PrevByTarget is null)
         {
-            chain.Head = c.NextByTarget;
+            target.TweenHead = c.NextByTarget;
         }
         else
         {
@@ -140,7 +133,7 @@ public sealed partial class TweenSystem
 
         if (c.NextByTarget is null)
         {
-            chain.Tail = c.PrevByTarget;
+            target.TweenTail = c.PrevByTarget;
         }
         else
         {
@@ -148,15 +141,5 @@ public sealed partial class TweenSystem
         }
 
         c.PrevByTarget = c.NextByTarget = null;
-        if (chain.Head is null)
-        {
-            m_byTarget.Remove(key);
-        }
-    }
-
-    private struct TargetChain
-    {
-        public TweenCore? Head;
-        public TweenCore? Tail;
     }
 }

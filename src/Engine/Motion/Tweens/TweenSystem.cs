@@ -25,8 +25,6 @@ public sealed partial class TweenSystem : EngineSystem
         {
             m_free.Push(m_cores[i]);
         }
-
-        m_byTarget.EnsureCapacity(INITIAL_RECORDS);
     }
 
     // the steps a made-ahead record holds as a sequence before its list grows
