@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     private int m_poseStamp;
     private bool m_inSync;
     private readonly List<(Vector3 Min, Vector3 Max)> m_simulatedBoxes = new();
+    private Vector3 m_simulatedMin, m_simulatedMax;
 
     /// <summary>How near (world units, box to box) a simulated body must come for a kinematic body to join the solver.</summary>
     public const float SOLVER_REACH = 2f;
@@ -210,6 +211,8 @@ public sealed partial class PhysicsSystem
     private void GatherSimulatedBoxes()
     {
         m_simulatedBoxes.Clear();
+        m_simulatedMin = new Vector3(float.PositiveInfinity);
+        m_simulatedMax = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];
@@ -223,7 +226,10 @@ public sealed partial class PhysicsSystem
                 ColliderProxy? p = rb.Colliders[k].Proxy;
                 if (p is { InTree: true })
                 {
-                    m_simulatedBoxes.Add((p.Min - new Vector3(SOLVER_REACH), p.Max + new Vector3(SOLVER_REACH)));
+                    (Vector3 min, Vector3 max) = (p.Min - new Vector3(SOLVER_REACH), p.Max + new Vector3(SOLVER_REACH));
+                    m_simulatedBoxes.Add((min, max));
+                    m_simulatedMin = Vector3.Min(m_simulatedMin, min);
+                    m_simulatedMax = Vector3.Max(m_simulatedMax, max);
                 }
             }
         }
@@ -236,12 +242,12 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
-        // only the colliders the solver would carry count
+        // only the colliders the solver would carry count; one far from all the boxes together is near none of them
         for (int k = 0; k < rb.Colliders.Count; k++)
         {
             Collider c = rb.Colliders[k];
             ColliderProxy? p = c.Proxy;
-            if (p is not { InTree: true } || c.IsTrigger || !MeetsSomeLayer(c))
+            if (p is not { InTree: true } || !Overlap(p.Min, p.Max, m_simulatedMin, m_simulatedMax) || c.IsTrigger || !MeetsSomeLayer(c))
             {
                 continue;
             }
@@ -249,7 +255,7 @@ public sealed partial class PhysicsSystem
             for (int i = 0; i < m_simulatedBoxes.Count; i++)
             {
                 (Vector3 min, Vector3 max) = m_simulatedBoxes[i];
-                if (p.Min.X <= max.X && p.Max.X >= min.X && p.Min.Y <= max.Y && p.Max.Y >= min.Y && p.Min.Z <= max.Z && p.Max.Z >= min.Z)
+                if (Overlap(p.Min, p.Max, min, max))
                 {
                     return true;
                 }
@@ -258,6 +264,9 @@ public sealed partial class PhysicsSystem
 
         return false;
     }
+
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private static bool IsStill(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 

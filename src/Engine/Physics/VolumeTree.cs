@@ -29,6 +29,8 @@ internal sealed class VolumeTree
     private Node[] m_nodes = new Node[16];
     private int[] m_stack = new int[64];
 
+    private static readonly Vector3 s_hair = new(1e-3f);
+
     // how far along the ray each box on the stack is entered, beside it
     private float[] m_stackEntry = new float[64];
     private int m_root = NONE;
@@ -214,7 +216,14 @@ internal sealed class VolumeTree
             ref Node node = ref m_nodes[index];
             if (node.Left == NONE)
             {
-                if (leaf.Hit(node.Proxy!, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
+                // the leaf's box has the margin around it: the volume's own box (a hair larger) is tried before its shape
+                ColliderProxy proxy = node.Proxy!;
+                if (!ray.Crosses(proxy.Min - s_hair, proxy.Max + s_hair, reach))
+                {
+                    continue;
+                }
+
+                if (leaf.Hit(proxy, out float lambda, out Vector3 n) && lambda <= reach && (nearest is null || lambda < reach))
                 {
                     nearest = node.Proxy;
                     reach = lambda;
