@@ -63,6 +63,54 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void AHandleNeverSetStopsNothing()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        RoutineHandle first = c.StartRoutine(c.CountFrames());
+        c.StopRoutine(default);
+        Assert.True(h.Runtime.Routines.IsRunning(first));
+        Assert.False(h.Runtime.Routines.IsRunning(default));
+    }
+
+    [Fact]
+    public void AStepRoutineRunsItsStepsEachTimeItStartsAndARestartCutsTheEarlierRunShort()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        var wait = new WaitForSeconds(0.5f);
+        var trace = new List<string>();
+        var routine = new StepRoutine(() => { trace.Add("begin"); return wait; }, () => trace.Add("end"));
+
+        RoutineHandle run = routine.Start(c);
+        Assert.Equal(["begin"], trace);
+        h.Step(30);
+        Assert.Equal(["begin", "end"], trace);
+        Assert.False(h.Runtime.Routines.IsRunning(run));
+
+        // started again while waiting: the earlier run ends without its second step
+        routine.Start(c);
+        h.Step(10);
+        RoutineHandle again = routine.Start(c);
+        h.Step(29);
+        Assert.Equal(["begin", "end", "begin", "begin"], trace);
+        h.Step(1);
+        Assert.Equal(["begin", "end", "begin", "begin", "end"], trace);
+        Assert.False(h.Runtime.Routines.IsRunning(again));
+
+        // an object put away stops it; taken out again it starts afresh
+        routine.Start(c);
+        c.SceneObject.SetActive(false);
+        c.SceneObject.SetActive(true);
+        h.Step(40);
+        Assert.Equal(6, trace.Count);
+        routine.Start(c);
+        h.Step(30);
+        Assert.Equal("end", trace[^1]);
+        Assert.Equal(8, trace.Count);
+    }
+
+    [Fact]
     public void NestedRoutineRunsToTheEndBeforeItsParentGoesOn()
     {
         var h = new GameHarness();

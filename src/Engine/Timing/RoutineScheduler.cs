@@ -185,7 +185,8 @@ public sealed class RoutineScheduler
             return m_slots[m_freeSlots.Pop()];
         }
 
-        var r = new Routine { Slot = m_slots.Count };
+        // generations start at 1, so that a handle never set (slot 0, generation 0) names no run
+        var r = new Routine { Slot = m_slots.Count, Generation = 1 };
         m_slots.Add(r);
         return r;
     }

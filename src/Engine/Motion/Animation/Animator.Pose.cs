@@ -13,6 +13,9 @@ public sealed partial class Animator
 
     // one record per animated part, side by side, so that posing a model reads one array
     private PartPose[]? m_parts;
+
+    // counted in the animator system's room for animators in play
+    private bool m_expected;
     private int m_prevState = -1;
     private float m_prevTime;
     private float m_blendElapsed;
@@ -52,12 +55,28 @@ public sealed partial class Animator
         m_prevTime = previous.Clip.Loop ? m_prevTime % length : MathF.Min(m_prevTime, length);
     }
 
-    // a copy finds its parts and their rest poses at once, not at its first pose in play
+    // a copy readies its definition and finds its parts and their rest poses at once, not at its first pose in play
+    // (the definition is compiled by the first animator that uses it, which may be this very copy)
     protected internal override void OnCloned()
     {
-        if (m_definition is { } def && def.PartNames.Count > 0)
+        if (Build() && m_definition!.PartNames.Count > 0)
         {
-            BindParts(def);
+            BindParts(m_definition);
+        }
+    }
+
+    internal override void OnInstantiated()
+    {
+        m_expected = true;
+        Runtime.GetSystem<AnimatorSystem>().Expect(1);
+    }
+
+    internal override void OnReleased()
+    {
+        if (m_expected)
+        {
+            m_expected = false;
+            SceneObject.Runtime?.FindSystem<AnimatorSystem>()?.Expect(-1);
         }
     }
 

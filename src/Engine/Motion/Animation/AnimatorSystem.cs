@@ -9,6 +9,18 @@ public sealed class AnimatorSystem : EngineSystem
     /// <summary>Animators in play (on active objects, enabled or not).</summary>
     public int Count => m_animators.Count - (m_holes ? CountHoles() : 0);
 
+    private int m_expected;
+
+    /// <summary>Counts a copy that may come into play, so that the list has room for it before it does.</summary>
+    internal void Expect(int change)
+    {
+        m_expected += change;
+        if (m_animators.Capacity < m_expected)
+        {
+            m_animators.Capacity = Math.Max(m_expected, 2 * m_animators.Capacity);
+        }
+    }
+
     internal void Register(Animator animator)
     {
         if (animator.SystemIndex >= 0)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Motion;
 using Engine.Physics;
@@ -15,13 +14,18 @@ public sealed class Arrow : Component
     private readonly float m_lifeTime = Projectiles.LIFE_TIME;
     private readonly WaitForSeconds m_lifeWait = new(Projectiles.LIFE_TIME);
 
+    // made once, so that a flight allocates nothing when it starts
+    private readonly StepRoutine m_life;
+
+    public Arrow() => m_life = new StepRoutine(BeginLife, EndLife);
+
     public PoolObject? PoolObject
     {
         get => m_poolObject;
         internal set => m_poolObject = value;
     }
 
-    protected override void OnEnable() => StartRoutine(LifeTime());
+    protected override void OnEnable() => m_life.Start(this);
 
     protected override void OnDisable()
     {
@@ -46,10 +50,12 @@ public sealed class Arrow : Component
         Enemy.Smash(target, KillSource.Arrow);
     }
 
-    private IEnumerator LifeTime()
+    // the flight's lifetime: once it runs out the projectile goes back to the pool
+    private object BeginLife()
     {
         m_lifeWait.Seconds = m_lifeTime;
-        yield return m_lifeWait;
-        m_poolObject!.ReturnToPool();
+        return m_lifeWait;
     }
+
+    private void EndLife() => m_poolObject!.ReturnToPool();
 }

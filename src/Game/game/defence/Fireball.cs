@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Motion;
 using Engine.Physics;
@@ -26,6 +25,16 @@ public sealed class Fireball : Component
     private readonly WaitForSeconds m_explosionWait = new(EXPLOSION_DURATION);
     private bool m_isExploding;
 
+    // made once, so that neither a flight nor a blast allocates when it starts
+    private readonly StepRoutine m_life;
+    private readonly StepRoutine m_explosion;
+
+    public Fireball()
+    {
+        m_life = new StepRoutine(BeginLife, EndLife);
+        m_explosion = new StepRoutine(BeginExplosion, EndExplosion);
+    }
+
     public PoolObject? PoolObject
     {
         get => m_poolObject;
@@ -50,7 +59,7 @@ public sealed class Fireball : Component
     protected override void OnEnable()
     {
         m_isExploding = false;
-        StartRoutine(LifeTime());
+        m_life.Start(this);
     }
 
     protected override void OnDisable() => Transform.TweenKill();
@@ -70,24 +79,31 @@ public sealed class Fireball : Component
         StopAllRoutines();
         m_fireParticle?.SceneObject.SetActive(false);
         m_explosionParticle?.SceneObject.SetActive(true);
-        StartRoutine(Explosion());
+        m_explosion.Start(this);
         Enemy.Smash(target, KillSource.Fireball);
     }
 
-    private IEnumerator Explosion()
+    // the blast: it lasts its duration, then the fireball burns again and goes back to the pool
+    private object BeginExplosion()
     {
         m_isExploding = true;
-        yield return m_explosionWait;
+        return m_explosionWait;
+    }
+
+    private void EndExplosion()
+    {
         m_isExploding = false;
         m_fireParticle?.SceneObject.SetActive(true);
         m_explosionParticle?.SceneObject.SetActive(false);
         m_poolObject!.ReturnToPool();
     }
 
-    private IEnumerator LifeTime()
+    // the flight's lifetime: once it runs out the fireball goes back to the pool
+    private object BeginLife()
     {
         m_lifeWait.Seconds = m_lifeTime;
-        yield return m_lifeWait;
-        m_poolObject!.ReturnToPool();
+        return m_lifeWait;
     }
+
+    private void EndLife() => m_poolObject!.ReturnToPool();
 }

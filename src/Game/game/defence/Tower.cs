@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Timing;
 
@@ -18,6 +17,12 @@ public abstract class Tower : Component
 
     private readonly WaitForSeconds m_shootWait = new(0f);
     private bool m_isAbleToShoot = true;
+
+    // made once, so that a shot allocates nothing; the target waits here for the routine's first step
+    private readonly StepRoutine m_shoot;
+    private Transform? m_shotTarget;
+
+    protected Tower() => m_shoot = new StepRoutine(BeginShot, EndShot);
 
     /// <summary>Seconds between shots.</summary>
     public float ShootFrequency
@@ -78,18 +83,23 @@ public abstract class Tower : Component
             return;
         }
 
-        StartRoutine(Shoot(TakeTarget(own)));
+        m_shotTarget = TakeTarget(own);
+        m_shoot.Start(this);
     }
 
-    private IEnumerator Shoot(Transform target)
+    // one shot: pay a resource, launch at the target, then wait before the next
+    private object BeginShot()
     {
+        Transform target = m_shotTarget!;
+        m_shotTarget = null;
         m_isAbleToShoot = false;
         m_cage!.RemoveResource();
         Launch(target);
         LevelStatistics.Current?.CountShot(Kind);
         GameSounds.Play(Runtime, GameSound.ArrowShot + (int)Kind);
         m_shootWait.Seconds = m_shootFrequency;
-        yield return m_shootWait;
-        m_isAbleToShoot = true;
+        return m_shootWait;
     }
+
+    private void EndShot() => m_isAbleToShoot = true;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Timing;
@@ -45,7 +44,10 @@ public sealed partial class Enemy : Component, ITarget
     private EnemyCheckTargetEnter? m_enemyCheckTargetEnter;
 
     private readonly WaitForSeconds m_hitWait = new(0f);
-    private AttackCycle? m_attackCycle;
+    // made once, so that an attack cycle allocates nothing when it starts
+    private readonly StepRoutine m_attackCycle;
+
+    public Enemy() => m_attackCycle = new StepRoutine(BeginAttackCycle, EndAttackCycle);
     private EnemyMarker? m_enemyMarker;
     private Transform? m_enemyTarget;
     private bool m_isStartedSmash;
@@ -204,7 +206,7 @@ public sealed partial class Enemy : Component, ITarget
         {
             if (!m_isStartedSmash)
             {
-                StartRoutine(SmashTarget());
+                m_attackCycle.Start(this);
             }
 
             return;
@@ -262,7 +264,14 @@ public sealed partial class Enemy : Component, ITarget
     }
 
     /// <summary>The attack cycle routine: one reused routine object, so attacking allocates nothing.</summary>
-    private IEnumerator SmashTarget() => (m_attackCycle ??= new AttackCycle(this)).Restart();
+    // pause the walk, turn to the target, raise the club; after the cycle's wait the next cycle may start
+    private object BeginAttackCycle()
+    {
+        BeginAttack();
+        return m_hitWait;
+    }
+
+    private void EndAttackCycle() => m_isStartedSmash = false;
 
     private void BeginAttack()
     {
@@ -272,40 +281,6 @@ public sealed partial class Enemy : Component, ITarget
         TurnNow(new Vector3(target.X, Transform.Position.Y, target.Z));
         SetAttackFlag();
         m_hitWait.Seconds = m_hitDuration;
-    }
-
-    // pause the walk, turn to the target, raise the club; after the cycle's wait the next cycle may start
-    private sealed class AttackCycle(Enemy owner) : IEnumerator
-    {
-        private int m_step;
-
-        public object? Current { get; private set; }
-
-        public AttackCycle Restart()
-        {
-            m_step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (m_step++)
-            {
-                case 0:
-                    owner.BeginAttack();
-                    Current = owner.m_hitWait;
-                    return true;
-                case 1:
-                    owner.m_isStartedSmash = false;
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Restart();
     }
 
     private void SpawnBloodParticle(Vector3 position)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Timing;
@@ -42,6 +41,17 @@ public sealed class EnemySpawner : Component
     private int m_enemiesAmountInGroup = 3;
 
     private readonly WaitForSeconds m_wait = new(0f);
+
+    // made once, so that a spawn allocates nothing; a group's centre is kept between the routine's two steps
+    private readonly StepRoutine m_spawnEnemy;
+    private readonly StepRoutine m_spawnGroup;
+    private Vector3 m_groupCentre;
+
+    public EnemySpawner()
+    {
+        m_spawnEnemy = new StepRoutine(BeginSpawnEnemy, EndSpawnEnemy);
+        m_spawnGroup = new StepRoutine(BeginSpawnGroup, EndSpawnGroup);
+    }
     private List<Transform>? m_targetTransformList;
     private bool m_isAbleToSpawn = true;
     private bool m_isAbleToSpawnGroup = true;
@@ -125,32 +135,43 @@ public sealed class EnemySpawner : Component
         {
             if (m_isAbleToSpawnGroup && m_currentEnemiesCount < m_maxEnemyCount)
             {
-                StartRoutine(SpawnGroup());
+                m_spawnGroup.Start(this);
             }
         }
         else if (m_isAbleToSpawn && m_currentEnemiesCount < m_maxEnemyCount)
         {
-            StartRoutine(SpawnEnemy());
+            m_spawnEnemy.Start(this);
         }
     }
 
-    private IEnumerator SpawnEnemy()
+    // one enemy: counted at once, released on the spawn circle after the pause
+    private object BeginSpawnEnemy()
     {
         m_isAbleToSpawn = false;
         m_currentEnemiesCount++;
         m_wait.Seconds = m_spawnFrequency;
-        yield return m_wait;
+        return m_wait;
+    }
+
+    private void EndSpawnEnemy()
+    {
         Release(SpawnPoint());
         m_isAbleToSpawn = true;
     }
 
-    private IEnumerator SpawnGroup()
+    // a group: counted and placed at once, released around its centre after the pause
+    private object BeginSpawnGroup()
     {
         m_isAbleToSpawnGroup = false;
         m_currentEnemiesCount += m_enemiesAmountInGroup;
-        Vector3 centre = SpawnPoint();
+        m_groupCentre = SpawnPoint();
         m_wait.Seconds = m_spawnFrequency;
-        yield return m_wait;
+        return m_wait;
+    }
+
+    private void EndSpawnGroup()
+    {
+        Vector3 centre = m_groupCentre;
         for (int i = 0; i < m_enemiesAmountInGroup; i++)
         {
             Vector3 r = Runtime.Random.InsideUnitSphere;

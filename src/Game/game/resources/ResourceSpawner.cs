@@ -58,15 +58,19 @@ public sealed class ResourceSpawner : Component, ITemplateCheck
     private bool m_treeIsAbleToSpawn = true;
     private bool m_coalIsAbleToSpawn = true;
 
-    private readonly SpawnRoutine m_rockRoutine;
-    private readonly SpawnRoutine m_treeRoutine;
-    private readonly SpawnRoutine m_coalRoutine;
+    // one kind's spawn: busy, place, pause, ready; one routine per kind serves every spawn, so spawning allocates nothing
+    private readonly StepRoutine m_rockRoutine;
+    private readonly StepRoutine m_treeRoutine;
+    private readonly StepRoutine m_coalRoutine;
+    private readonly WaitForSeconds m_rockPause = new(0f);
+    private readonly WaitForSeconds m_treePause = new(0f);
+    private readonly WaitForSeconds m_coalPause = new(0f);
 
     public ResourceSpawner()
     {
-        m_rockRoutine = new SpawnRoutine(this, ResourceType.Rock);
-        m_treeRoutine = new SpawnRoutine(this, ResourceType.Wood);
-        m_coalRoutine = new SpawnRoutine(this, ResourceType.Coal);
+        m_rockRoutine = new StepRoutine(() => BeginSpawn(ResourceType.Rock, m_rockPause), () => SetReady(ResourceType.Rock, true));
+        m_treeRoutine = new StepRoutine(() => BeginSpawn(ResourceType.Wood, m_treePause), () => SetReady(ResourceType.Wood, true));
+        m_coalRoutine = new StepRoutine(() => BeginSpawn(ResourceType.Coal, m_coalPause), () => SetReady(ResourceType.Coal, true));
     }
 
     public List<SceneObject> RocksList => m_rocksList;
@@ -157,13 +161,27 @@ public sealed class ResourceSpawner : Component, ITemplateCheck
     }
 
     /// <summary>Places one rock and pauses.</summary>
-    public IEnumerator SpawnRock() => m_rockRoutine.Restart();
+    public IEnumerator SpawnRock() => Restarted(m_rockRoutine);
 
     /// <summary>Places one tree and pauses.</summary>
-    public IEnumerator SpawnTree() => m_treeRoutine.Restart();
+    public IEnumerator SpawnTree() => Restarted(m_treeRoutine);
 
     /// <summary>Places one coal deposit and pauses.</summary>
-    public IEnumerator SpawnCoal() => m_coalRoutine.Restart();
+    public IEnumerator SpawnCoal() => Restarted(m_coalRoutine);
+
+    private static StepRoutine Restarted(StepRoutine routine)
+    {
+        routine.Reset();
+        return routine;
+    }
+
+    private object BeginSpawn(ResourceType kind, WaitForSeconds pause)
+    {
+        SetReady(kind, false);
+        Place(kind);
+        pause.Seconds = PauseOf(kind);
+        return pause;
+    }
 
     protected override void Start()
     {
@@ -269,46 +287,6 @@ public sealed class ResourceSpawner : Component, ITemplateCheck
             default:
                 m_coalIsAbleToSpawn = ready;
                 break;
-        }
-    }
-
-    /// <summary>One kind's spawn: busy, place, pause, ready. One object per kind serves every spawn, so spawning allocates nothing.</summary>
-    private sealed class SpawnRoutine(ResourceSpawner owner, ResourceType kind) : IEnumerator
-    {
-        private readonly WaitForSeconds m_pause = new(0f);
-        private int m_step;
-
-        public object? Current { get; private set; }
-
-        public SpawnRoutine Restart()
-        {
-            Reset();
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (m_step++)
-            {
-                case 0:
-                    owner.SetReady(kind, false);
-                    owner.Place(kind);
-                    m_pause.Seconds = owner.PauseOf(kind);
-                    Current = m_pause;
-                    return true;
-                case 1:
-                    owner.SetReady(kind, true);
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            m_step = 0;
-            Current = null;
         }
     }
 }
