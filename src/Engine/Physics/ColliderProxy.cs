@@ -34,6 +34,9 @@ internal sealed class ColliderProxy(Collider collider)
     /// <summary>The slot the record was counted under when it was made (-1 once forgotten).</summary>
     public int KnownSlot = -1;
 
+    /// <summary>Counted among the triggers the pair tables keep room for.</summary>
+    public bool CountedTrigger;
+
     // the collider's transform and its ancestors (up to four) with their versions when the volume was last computed:
     // while all are the same and unchanged, so is the volume
     private Transform? m_chain0, m_chain1, m_chain2, m_chain3;

@@ -30,6 +30,8 @@ public sealed partial class PhysicsSystem
         if (c.IsTrigger)
         {
             m_triggers.EnsureCapacity(m_knownColliders);
+            proxy.CountedTrigger = true;
+            CountTrigger(1);
         }
         (m_trees[slot] ??= new VolumeTree()).Reserve(++m_knownInSlot[slot]);
         return proxy;
@@ -42,6 +44,11 @@ public sealed partial class PhysicsSystem
             m_knownColliders--;
             m_knownInSlot[proxy.KnownSlot]--;
             proxy.KnownSlot = -1;
+            if (proxy.CountedTrigger)
+            {
+                proxy.CountedTrigger = false;
+                CountTrigger(-1);
+            }
         }
     }
 

@@ -20,6 +20,34 @@ public sealed partial class PhysicsSystem
     /// <summary>Trigger pairs the tables hold before they grow: a level's contacts fit, so play does not grow them.</summary>
     public const int PAIR_CAPACITY = 1024;
 
+    /// <summary>Pairs the tables make room for with each trigger made (a zone on the ground touches it and a thing or two).</summary>
+    public const int PAIRS_PER_TRIGGER = 2;
+
+    private int m_pairRoom = PAIR_CAPACITY;
+    private int m_knownTriggers;
+
+    /// <summary>Counts a trigger record made (or let go), keeping room for its pairs: a crowd coming into contact does not grow the tables.</summary>
+    private void CountTrigger(int change)
+    {
+        m_knownTriggers += change;
+        int needed = PAIR_CAPACITY + (PAIRS_PER_TRIGGER * m_knownTriggers);
+        if (needed <= m_pairRoom)
+        {
+            return;
+        }
+
+        m_pairRoom = Math.Max(needed, 2 * m_pairRoom);
+        m_pairIndex.EnsureCapacity(m_pairRoom);
+        if (m_pairSlots.Length < m_pairRoom)
+        {
+            Array.Resize(ref m_pairSlots, m_pairRoom);
+        }
+
+        m_exits.EnsureCapacity(m_pairRoom);
+        m_enters.EnsureCapacity(m_pairRoom);
+        m_stays.EnsureCapacity(m_pairRoom);
+    }
+
     /// <summary>Trigger pairs in contact after the last step.</summary>
     public int TriggerPairCount => m_pairCount;
 

@@ -11,8 +11,8 @@ public sealed class ResourceController : Component
     [Setting]
     private Backpack? m_backpack;
 
-    /// <summary>Pieces the stacks hold before they grow: more than a level's load (the backpack pools hold 40 of a kind).</summary>
-    public const int CARRY_CAPACITY = 64;
+    /// <summary>Pieces the stacks hold before they grow: more than a hero gathers in a level, however long it runs.</summary>
+    public const int CARRY_CAPACITY = 256;
 
     private readonly Stack<ResourceType> m_resourceStack = new(CARRY_CAPACITY);
     private readonly Stack<ResourceType> m_woodStack = new(CARRY_CAPACITY);
