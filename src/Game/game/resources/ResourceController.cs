@@ -11,7 +11,7 @@ public sealed class ResourceController : Component
     [Setting]
     private Backpack? m_backpack;
 
-    /// <summary>Pieces the stacks hold before they grow: more than a hero gathers in a level, however long it runs.</summary>
+    /// <summary>Pieces the stacks hold before they grow: well beyond what a hero carries in a level.</summary>
     public const int CARRY_CAPACITY = 256;
 
     private readonly Stack<ResourceType> m_resourceStack = new(CARRY_CAPACITY);
