@@ -111,6 +111,26 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void AStepRoutineOfSeveralStepsWaitsForWhatEachReturns()
+    {
+        var h = new GameHarness();
+        var c = h.Create("a").AddComponent<Waiter>();
+        var trace = new List<string>();
+        var shortWait = new WaitForSeconds(0.1f);
+        var routine = new StepRoutine(
+            [() => { trace.Add("one"); return shortWait; }, () => { trace.Add("two"); return null; }],
+            () => trace.Add("last"));
+
+        routine.Start(c);
+        Assert.Equal(["one"], trace);
+        h.Step(6);
+        Assert.Equal(["one", "two"], trace);
+        h.Step();
+        Assert.Equal(["one", "two", "last"], trace);
+        Assert.Throws<ArgumentException>(() => new StepRoutine([], () => { }));
+    }
+
+    [Fact]
     public void NestedRoutineRunsToTheEndBeforeItsParentGoesOn()
     {
         var h = new GameHarness();

@@ -3,23 +3,36 @@ using System.Collections;
 namespace Engine.Timing;
 
 /// <summary>
-/// A routine of two steps, made once and started again and again, so that starting it allocates nothing (an iterator
+/// A routine of steps, made once and started again and again, so that starting it allocates nothing (an iterator
 /// method makes a new object on every call). The first step runs as the routine starts and returns what to wait for
-/// (null waits a frame); the second runs when that wait is over, and the routine ends.
+/// (null waits a frame); each next step runs when the wait before it is over; the last returns nothing, and the
+/// routine ends with it.
 /// </summary>
 public sealed class StepRoutine : IEnumerator
 {
-    private readonly Func<object?> m_first;
-    private readonly Action m_then;
+    private readonly Func<object?>[] m_waiting;
+    private readonly Action m_last;
     private RoutineHandle m_handle;
     private int m_step;
 
-    public StepRoutine(Func<object?> first, Action then)
+    /// <summary>A routine that runs one step, waits for what it returns, then runs the last step.</summary>
+    public StepRoutine(Func<object?> first, Action last)
+        : this([first ?? throw new ArgumentNullException(nameof(first))], last)
     {
-        ArgumentNullException.ThrowIfNull(first);
-        ArgumentNullException.ThrowIfNull(then);
-        m_first = first;
-        m_then = then;
+    }
+
+    /// <summary>A routine that runs each waiting step in turn, waiting for what each returns, then the last step.</summary>
+    public StepRoutine(Func<object?>[] waiting, Action last)
+    {
+        ArgumentNullException.ThrowIfNull(waiting);
+        ArgumentNullException.ThrowIfNull(last);
+        if (waiting.Length == 0 || Array.IndexOf(waiting, null) >= 0)
+        {
+            throw new ArgumentException("A step routine needs at least one waiting step, and no empty one.", nameof(waiting));
+        }
+
+        m_waiting = waiting;
+        m_last = last;
     }
 
     public object? Current { get; private set; }
@@ -35,20 +48,22 @@ public sealed class StepRoutine : IEnumerator
 
     public bool MoveNext()
     {
-        switch (m_step)
+        int step = m_step;
+        if (step < m_waiting.Length)
         {
-            case 0:
-                m_step = 1;
-                Current = m_first();
-                return true;
-            case 1:
-                m_step = 2;
-                Current = null;
-                m_then();
-                return false;
-            default:
-                return false;
+            m_step = step + 1;
+            Current = m_waiting[step]();
+            return true;
         }
+
+        if (step == m_waiting.Length)
+        {
+            m_step = step + 1;
+            Current = null;
+            m_last();
+        }
+
+        return false;
     }
 
     public void Reset()

@@ -35,11 +35,11 @@ public sealed class ChickenSpawner : Component, ITemplateCheck
 
     private readonly WaitForSeconds m_placeDelay = new(PLACE_DELAY);
     private readonly WaitForSeconds m_pause = new(0f);
-    private readonly SpawnRoutine m_spawnRoutine;
+    private readonly StepRoutine m_spawnRoutine;
 
     public ChickenSpawner()
     {
-        m_spawnRoutine = new SpawnRoutine(this);
+        m_spawnRoutine = new StepRoutine([BeginSpawn, PlaceAndPause], () => m_chickenIsAbleToSpawn = true);
     }
 
     /// <summary>Chickens present now, walking or being caught.</summary>
@@ -106,6 +106,20 @@ public sealed class ChickenSpawner : Component, ITemplateCheck
         m_chickenIsAbleToSpawn = true;
     }
 
+    // a spawn: busy, a short delay, the placement, the pause, ready again
+    private object BeginSpawn()
+    {
+        m_chickenIsAbleToSpawn = false;
+        return m_placeDelay;
+    }
+
+    private object PlaceAndPause()
+    {
+        Place();
+        m_pause.Seconds = m_spawnFrequency;
+        return m_pause;
+    }
+
     private void Place()
     {
         Transform? hero = m_character.IsAlive() ? m_character!.Transform : null;
@@ -128,40 +142,5 @@ public sealed class ChickenSpawner : Component, ITemplateCheck
 
         Runtime.Log.Warning($"ChickenSpawner: no free spot for a new Chicken on level {SpawnSearch.LevelOf(this)} in {SpawnSearch.MAX_DRAWS} draws; "
             + "this spawn is skipped and tried again after the pause.");
-    }
-
-    private sealed class SpawnRoutine(ChickenSpawner owner) : IEnumerator
-    {
-        private int m_step;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (m_step++)
-            {
-                case 0:
-                    owner.m_chickenIsAbleToSpawn = false;
-                    Current = owner.m_placeDelay;
-                    return true;
-                case 1:
-                    owner.Place();
-                    owner.m_pause.Seconds = owner.m_spawnFrequency;
-                    Current = owner.m_pause;
-                    return true;
-                case 2:
-                    owner.m_chickenIsAbleToSpawn = true;
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            m_step = 0;
-            Current = null;
-        }
     }
 }
