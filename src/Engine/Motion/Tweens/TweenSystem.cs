@@ -13,15 +13,18 @@ public sealed partial class TweenSystem : EngineSystem
     /// <summary>Records made with the system, so that play below that many tweens at once never makes one.</summary>
     public const int INITIAL_RECORDS = 256;
 
-    public TweenSystem()
+    public TweenSystem() => Grow(INITIAL_RECORDS);
+
+    /// <summary>Makes that many more records, free; the lowest slots are handed out first.</summary>
+    private void Grow(int count)
     {
-        for (int i = 0; i < INITIAL_RECORDS; i++)
+        int first = m_cores.Count;
+        for (int i = 0; i < count; i++)
         {
-            m_cores.Add(new TweenCore(i) { Children = new List<TweenCore>(SEQUENCE_CAPACITY) });
+            m_cores.Add(new TweenCore(first + i) { Children = new List<TweenCore>(SEQUENCE_CAPACITY) });
         }
 
-        // the lowest slots are handed out first
-        for (int i = INITIAL_RECORDS - 1; i >= 0; i--)
+        for (int i = first + count - 1; i >= first; i--)
         {
             m_free.Push(m_cores[i]);
         }
@@ -156,8 +159,10 @@ public sealed partial class TweenSystem : EngineSystem
     {
         if (!m_free.TryPop(out TweenCore? c))
         {
-            c = new TweenCore(m_cores.Count);
-            m_cores.Add(c);
+            // out of records: as many again are made at once, so that a crowd coming into play grows them a few
+            // times rather than on every tween it starts
+            Grow(m_cores.Count);
+            c = m_free.Pop();
         }
 
         c.Reset(kind);

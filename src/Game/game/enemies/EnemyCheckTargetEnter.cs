@@ -10,7 +10,8 @@ public sealed class EnemyCheckTargetEnter : Component
     [Setting]
     private Enemy? m_enemy;
 
-    private readonly List<Transform> m_targetList = new();
+    // room for a few targets made with the zone, so a pooled enemy's first contact does not grow it
+    private readonly List<Transform> m_targetList = new(4);
 
     /// <summary>Attackable targets inside the zone now, in order of entry.</summary>
     public List<Transform> TargetList => m_targetList;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -110,7 +109,7 @@ public sealed class UIManager : Component
 
         // the text only changes when the number does, so a steady counter costs nothing
         m_shownCount = count;
-        m_counterText.Text = count.ToString(CultureInfo.InvariantCulture);
+        m_counterText.Text = NumberStrings.Of(count);
     }
 
     /// <summary>Swaps the in-play overlay for the win screen.</summary>
