@@ -14,8 +14,10 @@ public sealed partial class PhysicsSystem
     private int m_pairCount;
     private readonly List<ColliderProxy> m_candidates = new(PAIR_CAPACITY);
     private readonly List<TriggerPair> m_exits = new(PAIR_CAPACITY);
-    private readonly List<TriggerPair> m_enters = new(PAIR_CAPACITY);
-    private readonly List<TriggerPair> m_stays = new(PAIR_CAPACITY);
+
+    // enters and stays by slot: slots are neither freed nor taken while reports are delivered, so they stay as read
+    private readonly List<int> m_enters = new(PAIR_CAPACITY);
+    private readonly List<int> m_stays = new(PAIR_CAPACITY);
 
     /// <summary>Trigger pairs the tables hold before they grow: a level's contacts fit, so play does not grow them.</summary>
     public const int PAIR_CAPACITY = 1024;
@@ -166,15 +168,16 @@ public sealed partial class PhysicsSystem
             else if (!pair.Entered)
             {
                 pair.Entered = true;
-                m_enters.Add(pair);
+                m_enters.Add(i);
             }
             else
             {
-                m_stays.Add(pair);
+                m_stays.Add(i);
             }
         }
 
-        // handlers deactivate objects, switch colliders off and return objects to pools: work on the copies
+        // handlers deactivate objects, switch colliders off and return objects to pools: exits work on copies of
+        // their freed pairs, and every report checks both serials before each call
         Deliver(m_exits, TriggerReportKind.Exit);
         Deliver(m_enters, TriggerReportKind.Enter);
         Deliver(m_stays, TriggerReportKind.Stay);
@@ -190,6 +193,17 @@ public sealed partial class PhysicsSystem
             TriggerPair pair = reports[i];
             Deliver(pair.A, pair.SerialA, pair.B, pair.SerialB, kind);
             Deliver(pair.B, pair.SerialB, pair.A, pair.SerialA, kind);
+        }
+    }
+
+    private void Deliver(List<int> slots, TriggerReportKind kind)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            ref TriggerPair pair = ref m_pairSlots[slots[i]];
+            (Collider a, int serialA, Collider b, int serialB) = (pair.A, pair.SerialA, pair.B, pair.SerialB);
+            Deliver(a, serialA, b, serialB, kind);
+            Deliver(b, serialB, a, serialA, kind);
         }
     }
 
