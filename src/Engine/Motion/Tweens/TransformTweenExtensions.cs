@@ -29,12 +29,10 @@ public static class TransformTweenExtensions
         transform.SceneObject.Runtime?.FindSystem<TweenSystem>()?.KillTarget(transform, complete) ?? 0;
 
     /// <summary>Pauses every tween on this transform; returns how many were playing.</summary>
-    public static int TweenPause(this Transform transform) =>
-        transform.SceneObject.Runtime?.FindSystem<TweenSystem>()?.PauseTarget(transform) ?? 0;
+    public static int TweenPause(this Transform transform) => TweenSystem.SetPaused(transform, true);
 
     /// <summary>Resumes every paused tween on this transform; returns how many were paused.</summary>
-    public static int TweenPlay(this Transform transform) =>
-        transform.TweenHead is null ? 0 : transform.SceneObject.Runtime?.FindSystem<TweenSystem>()?.PlayTarget(transform) ?? 0;
+    public static int TweenPlay(this Transform transform) => TweenSystem.SetPaused(transform, false);
 
     private static TweenSystem System(Transform transform)
     {

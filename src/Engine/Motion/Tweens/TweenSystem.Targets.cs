@@ -48,7 +48,8 @@ public sealed partial class TweenSystem
         return n;
     }
 
-    private int SetPaused(Transform target, bool paused)
+    // the chain is the target's own, so pausing and resuming need no system at hand (the walk resumes every frame)
+    internal static int SetPaused(Transform target, bool paused)
     {
         int n = 0;
         {
