@@ -210,6 +210,29 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void RoomReservedForACrowdIsUsedWithoutMoreRecordsAndRunningOutGrowsByAsManyAgain()
+    {
+        var h = new GameHarness();
+        TweenSystem tweens = h.Runtime.GetSystem<TweenSystem>();
+        Tweens.Reserve(h.Runtime, 300);
+        int reserved = tweens.PoolSize;
+        Assert.Equal(TweenSystem.INITIAL_RECORDS + 300, reserved);
+
+        List<Transform> crowd = Enumerable.Range(0, reserved).Select(i => h.Create($"e{i}").Transform).ToList();
+        foreach (Transform t in crowd)
+        {
+            t.TweenMove(new Vector3(1, 0, 0), 1f);
+        }
+
+        Assert.Equal(reserved, tweens.PoolSize);
+        h.Create("one more").Transform.TweenMove(Vector3.One, 1f);
+        Assert.Equal(2 * reserved, tweens.PoolSize);
+        h.Step(61);
+        Assert.All(crowd, t => Near(new Vector3(1, 0, 0), t.Position));
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesTweens()
     {
         var h = new GameHarness();

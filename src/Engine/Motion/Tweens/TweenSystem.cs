@@ -15,6 +15,15 @@ public sealed partial class TweenSystem : EngineSystem
 
     public TweenSystem() => Grow(INITIAL_RECORDS);
 
+    /// <summary>Makes records until there are at least that many, so that as many tweens can run at once without more being made.</summary>
+    public void Reserve(int records)
+    {
+        if (records > m_cores.Count)
+        {
+            Grow(records - m_cores.Count);
+        }
+    }
+
     /// <summary>Makes that many more records, free; the lowest slots are handed out first.</summary>
     private void Grow(int count)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Motion;
 using Engine.Timing;
 
 namespace Ringfence.Game;
@@ -11,6 +12,9 @@ public sealed class EnemySpawner : Component
 
     /// <summary>The most enemies (with their markers and blood) made ahead of a wave; larger waves grow their pools in play.</summary>
     public const int RESERVE_LIMIT = 4000;
+
+    /// <summary>Tweens an enemy runs at once: its walk and a turn.</summary>
+    public const int TWEENS_PER_ENEMY = 2;
 
     /// <summary>Height at which enemies start: a little below the ground, so their feet stand in it.</summary>
     public const float SPAWN_HEIGHT = -0.35f;
@@ -127,6 +131,9 @@ public sealed class EnemySpawner : Component
         PoolManager.Reserve(Enemy.MARKER_POOL, reserved);
         PoolManager.Reserve(EnemyMarker.UI_MARKER_POOL, reserved);
         PoolManager.Reserve(Enemy.BLOOD_POOL, reserved);
+
+        // and each may walk and turn at once
+        Tweens.Reserve(Runtime, TWEENS_PER_ENEMY * reserved);
     }
 
     protected override void Update()
