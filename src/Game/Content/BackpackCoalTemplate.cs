@@ -9,8 +9,8 @@ public static class BackpackCoalTemplate
 {
     public const string NAME = Backpack.COAL_POOL;
 
-    /// <summary>Pieces made at scene start: a long carry (forty on the back) never grows the pool mid-level.</summary>
-    public const int POOL_COUNT = 40;
+    /// <summary>Pieces made at scene start: a long carry (64 of a kind on the back, more than the bot gathers in a long level) never grows the pool mid-level.</summary>
+    public const int POOL_COUNT = 64;
 
     public const float SIZE = 0.22f;
 

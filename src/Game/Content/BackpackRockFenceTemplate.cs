@@ -9,8 +9,8 @@ public static class BackpackRockFenceTemplate
 {
     public const string NAME = Backpack.ROCK_POOL;
 
-    /// <summary>Pieces made at scene start: a long carry (forty on the back) never grows the pool mid-level.</summary>
-    public const int POOL_COUNT = 40;
+    /// <summary>Pieces made at scene start: a long carry (64 of a kind on the back, more than the bot gathers in a long level) never grows the pool mid-level.</summary>
+    public const int POOL_COUNT = 64;
 
     public static readonly Vector3 SIZE = new(0.28f, 0.22f, 0.24f);
 
