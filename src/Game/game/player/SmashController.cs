@@ -16,10 +16,10 @@ public sealed class SmashController : Component
 
     private bool m_isStartedSmash;
     private readonly WaitForSeconds m_wait = new(0f);
-    private readonly HitCycle m_cycle;
-    private RoutineHandle m_cycleHandle;
+    // made once, so that re-arming allocates nothing
+    private readonly StepRoutine m_cycle;
 
-    public SmashController() => m_cycle = new HitCycle(this);
+    public SmashController() => m_cycle = new StepRoutine(BeginCycle, () => m_isStartedSmash = false);
 
     public float DelayToSmash
     {
@@ -52,8 +52,16 @@ public sealed class SmashController : Component
     /// <summary>The hit-cycle routine: arm "Attack", wait one cycle, allow the next.</summary>
     public IEnumerator SmashTarget()
     {
-        m_cycle.Restart();
+        m_cycle.Reset();
         return m_cycle;
+    }
+
+    private object BeginCycle()
+    {
+        m_isStartedSmash = true;
+        m_animatorController!.SetBoolState(Animation.Attack, true);
+        m_wait.Seconds = m_delayToSmash;
+        return m_wait;
     }
 
     protected override void Update()
@@ -69,46 +77,8 @@ public sealed class SmashController : Component
         Transform.LookAt(new Vector3(at.X, own.Y, at.Z));
         if (!m_isStartedSmash)
         {
-            // one cycle object is reused, so an earlier cycle cut short by a missed hit is stopped first
-            StopRoutine(m_cycleHandle);
-            m_cycleHandle = StartRoutine(SmashTarget());
+            // the one cycle object stops an earlier cycle cut short by a missed hit before it starts again
+            m_cycle.Start(this);
         }
-    }
-
-    /// <summary>The routine as a reusable enumerator, so re-arming allocates nothing.</summary>
-    private sealed class HitCycle(SmashController owner) : IEnumerator
-    {
-        private int m_step;
-
-        public object? Current { get; private set; }
-
-        public void Restart()
-        {
-            m_step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (m_step)
-            {
-                case 0:
-                    m_step = 1;
-                    owner.m_isStartedSmash = true;
-                    owner.m_animatorController!.SetBoolState(Animation.Attack, true);
-                    owner.m_wait.Seconds = owner.m_delayToSmash;
-                    Current = owner.m_wait;
-                    return true;
-                case 1:
-                    m_step = 2;
-                    owner.m_isStartedSmash = false;
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Restart();
     }
 }
