@@ -23,7 +23,8 @@ public sealed class LevelRun
         // the pools and the manager are process-wide: a new run must not see the last run's
         PoolManager.Reset();
         GameManager.ForgetShared();
-        Harness = new GameHarness(seed);
+        // the log keeps no entries, as in the game: a level logs as it plays
+        Harness = new GameHarness(seed, captureLog: false);
         Harness.Prefs.SetInt(GameManager.LEVEL_KEY, template);
         if (maxEnemies > 0)
         {

@@ -8,6 +8,7 @@ namespace Engine.Audio;
 public sealed class AudioSystem
 {
     private const int NONE = -1;
+    private const int MIN_SLOTS = 32;
 
     private readonly Runtime m_runtime;
     private int[] m_slots = Array.Empty<int>();
@@ -131,6 +132,9 @@ public sealed class AudioSystem
             return;
         }
 
+        // ids are few and dense: room for a good many at once, so sounds first played in the middle of a level
+        // (with no clip loaded, as headless) do not grow the tables one by one
+        length = Math.Max(length, Math.Max(MIN_SLOTS, m_slots.Length * 2));
         int old = m_slots.Length;
         Array.Resize(ref m_slots, length);
         Array.Resize(ref m_lastFrame, length);

@@ -9,6 +9,10 @@ public abstract partial class Component
 {
     private bool m_enabled = true;
 
+    protected Component() => TypeInfo = ComponentTypeInfo.Of(GetType());
+
+    internal ComponentTypeInfo TypeInfo { get; }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 

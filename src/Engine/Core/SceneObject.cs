@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>A named node of the scene: a transform, a layer, an active flag and components.</summary>
@@ -81,15 +83,25 @@ public sealed partial class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in m_components)
+        Type wanted = typeof(T);
+        List<Component> components = m_components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            Component c = components[i];
+            if (!c.IsDestroyed && IsA(c, wanted))
             {
-                return t;
+                return Unsafe.As<T>(c);
             }
         }
 
         return null;
+    }
+
+    // the component type's own list of what it is, with the runtime's cast only for variant interfaces
+    private static bool IsA(Component c, Type wanted)
+    {
+        ComponentTypeInfo info = c.TypeInfo;
+        return info.Is(wanted) || (info.HasVariantInterface && wanted.IsInstanceOfType(c));
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -102,11 +114,14 @@ public sealed partial class SceneObject
     /// <summary>Adds every component of type T on this object to the list (which is not cleared).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (Component c in m_components)
+        Type wanted = typeof(T);
+        List<Component> components = m_components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            Component c = components[i];
+            if (!c.IsDestroyed && IsA(c, wanted))
             {
-                results.Add(t);
+                results.Add(Unsafe.As<T>(c));
             }
         }
     }

@@ -7,9 +7,10 @@ namespace Engine.Hosting;
 /// <summary>Test harness: a headless runtime with in-memory preferences and a captured log, stepped by hand.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(uint seed = 1, PreferenceStore? prefs = null, Action<Runtime>? configure = null)
+    /// <param name="captureLog">Keep every log entry for the test to read (off for long runs that log as they play).</param>
+    public GameHarness(uint seed = 1, PreferenceStore? prefs = null, Action<Runtime>? configure = null, bool captureLog = true)
     {
-        Log = new Log(console: false, capture: true);
+        Log = new Log(console: false, capture: captureLog);
         Runtime = new Runtime(new RuntimeServices
         {
             Log = Log,

@@ -1,8 +1,14 @@
+using System.Buffers;
+using System.Globalization;
+
 namespace Engine.Logging;
 
 /// <summary>The log: informational, warning and error lines to the console, a file and any listener.</summary>
 public sealed class Log : IDisposable
 {
+    // room for a round-trip time and the space after it
+    private const int STAMP_ROOM = 40;
+
     private readonly object m_gate = new();
     private readonly List<LogEntry>? m_captured;
     private TextWriter? m_file;
@@ -84,14 +90,57 @@ public sealed class Log : IDisposable
             m_captured?.Add(entry);
             if (WritesToConsole && level >= ConsoleLevel)
             {
-                Console.Error.WriteLine(entry.ToString());
+                WriteLine(Console.Error, entry, stamped: false);
             }
 
-            m_file?.WriteLine($"{DateTime.UtcNow:O} {entry}");
+            if (m_file is not null)
+            {
+                WriteLine(m_file, entry, stamped: true);
+            }
         }
 
         Written?.Invoke(entry);
     }
+
+    // the line (the same text as LogEntry.ToString, after the time for the file) is put together in a reused
+    // buffer and written at once, so a line logged in play builds no string of its own
+    private static void WriteLine(TextWriter writer, LogEntry entry, bool stamped)
+    {
+        string level = LevelName(entry.Level);
+        int length = STAMP_ROOM + level.Length + 3 + entry.Message.Length;
+        char[] buffer = ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            Span<char> line = buffer;
+            int n = 0;
+            if (stamped)
+            {
+                DateTime.UtcNow.TryFormat(line, out n, "O", CultureInfo.InvariantCulture);
+                line[n++] = ' ';
+            }
+
+            line[n++] = '[';
+            level.CopyTo(line[n..]);
+            n += level.Length;
+            line[n++] = ']';
+            line[n++] = ' ';
+            entry.Message.CopyTo(line[n..]);
+            n += entry.Message.Length;
+            writer.WriteLine(line[..n]);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => nameof(LogLevel.Info),
+        LogLevel.Warning => nameof(LogLevel.Warning),
+        LogLevel.Error => nameof(LogLevel.Error),
+        _ => level.ToString(),
+    };
 
     /// <summary>True when a captured entry of that level contains the text.</summary>
     public bool Contains(LogLevel level, string text)

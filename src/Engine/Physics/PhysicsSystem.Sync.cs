@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     private int m_poseStamp;
     private bool m_inSync;
     private readonly List<(Vector3 Min, Vector3 Max)> m_simulatedBoxes = new();
+    private int m_simulatedRoom;
     private Vector3 m_simulatedMin, m_simulatedMax;
 
     /// <summary>How near (world units, box to box) a simulated body must come for a kinematic body to join the solver.</summary>

@@ -129,6 +129,46 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.MotionType = MotionType.Static;
         body.Tag = rb;
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
+        MakeRoom(rb);
+    }
+
+    // the body's collider list and the per-step list of simulated boxes are sized when the body is first met, so
+    // that the first activation of a copy, or the biggest crowd of falling bodies, grows neither in play
+    private void MakeRoom(Rigidbody rb)
+    {
+        if (rb.RoomMade)
+        {
+            return;
+        }
+
+        rb.RoomMade = true;
+        int colliders = CountColliders(rb.Transform);
+        rb.Colliders.EnsureCapacity(colliders);
+        if (!rb.IsKinematic)
+        {
+            m_simulatedRoom += colliders;
+            m_simulatedBoxes.EnsureCapacity(m_simulatedRoom);
+        }
+    }
+
+    private static int CountColliders(Transform t)
+    {
+        int n = 0;
+        List<Component> components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider)
+            {
+                n++;
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            n += CountColliders(t.GetChild(i));
+        }
+
+        return n;
     }
 
     internal void Unregister(Collider c)
@@ -173,6 +213,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.Index = m_bodies.Count;
         rb.NearSimulated = false;
         m_bodies.Add(rb);
+        MakeRoom(rb);
         RigidBody body = rb.Body ??= World.CreateRigidBody();
         body.Tag = rb;
         PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);

@@ -119,6 +119,9 @@ public sealed class Rigidbody : Component
     /// <summary>Colliders whose shapes ride on this body.</summary>
     internal List<Collider> Colliders { get; } = new();
 
+    /// <summary>True once the world has made room for this body's colliders (its list, the simulated boxes).</summary>
+    internal bool RoomMade { get; set; }
+
     /// <summary>Where the body last put the transform (or found it), to notice moves made by game code.</summary>
     internal Vector3 LastPosition { get; set; }
 

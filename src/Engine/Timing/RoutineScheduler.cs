@@ -6,6 +6,7 @@ namespace Engine.Timing;
 public sealed class RoutineScheduler
 {
     private const int MAX_DEPTH = 8;
+    private const int GROWTH_BATCH = 16;
 
     private readonly GameClock m_clock;
     private readonly List<Routine> m_slots = new();
@@ -185,10 +186,23 @@ public sealed class RoutineScheduler
             return m_slots[m_freeSlots.Pop()];
         }
 
-        // generations start at 1, so that a handle never set (slot 0, generation 0) names no run
-        var r = new Routine { Slot = m_slots.Count, Generation = 1 };
-        m_slots.Add(r);
-        return r;
+        // the records grow by half again (at least a batch), so a crowd a little bigger than the last one finds
+        // them made; generations start at 1, so that a handle never set (slot 0, generation 0) names no run
+        int first = m_slots.Count;
+        int count = Math.Max(GROWTH_BATCH, first / 2);
+        for (int i = 0; i < count; i++)
+        {
+            m_slots.Add(new Routine { Slot = first + i, Generation = 1 });
+        }
+
+        m_freeSlots.EnsureCapacity(m_slots.Count);
+        m_running.EnsureCapacity(m_slots.Count);
+        for (int i = first + count - 1; i > first; i--)
+        {
+            m_freeSlots.Push(i);
+        }
+
+        return m_slots[first];
     }
 
     private void Release(Routine r)

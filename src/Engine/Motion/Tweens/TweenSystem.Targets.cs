@@ -3,7 +3,8 @@ namespace Engine.Motion;
 public sealed partial class TweenSystem
 {
     // each target holds the chain of its own tweens (first and last), in the order they were made
-    private readonly List<(TweenCore Core, int Generation)> m_scratch = new();
+    // room for the tweens of one target and of the kills their callbacks set off
+    private readonly List<(TweenCore Core, int Generation)> m_scratch = new(32);
 
     /// <summary>Kills every tween on the target (sequences that belong to it included); returns how many.</summary>
     public int KillTarget(Transform target, bool complete = false)

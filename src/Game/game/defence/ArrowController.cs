@@ -16,6 +16,9 @@ public sealed class ArrowController : Component
     [Setting]
     private float m_flyingDuration = 1f;
 
+    // taken when the launcher is made, so the first shot of a level does no first-time set-up
+    private readonly Action<object?> m_landed = Projectiles.ReturnToPool;
+
     public Transform? ArrowSpawnPoint
     {
         get => m_arrowSpawnPoint;
@@ -37,6 +40,6 @@ public sealed class ArrowController : Component
         arrow.Transform.LookAt(target.Position);
         arrow.Transform.TweenMove(end, m_flyingDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(Projectiles.ReturnToPool, arrow.GetComponent<PoolObject>());
+            .OnComplete(m_landed, arrow.GetComponent<PoolObject>());
     }
 }
