@@ -16,11 +16,12 @@ public sealed class LogTests
                 log.Info("started");
                 log.Warning(new string('w', 3000));
                 log.Error("stopped");
+                log.Info("On Collision ", "Enemy");
             }
 
             string[] lines = File.ReadAllLines(path);
-            Assert.Equal(3, lines.Length);
-            string[] expected = ["[Info] started", "[Warning] " + new string('w', 3000), "[Error] stopped"];
+            string[] expected = ["[Info] started", "[Warning] " + new string('w', 3000), "[Error] stopped", "[Info] On Collision Enemy"];
+            Assert.Equal(expected.Length, lines.Length);
             for (int i = 0; i < lines.Length; i++)
             {
                 int space = lines[i].IndexOf(' ');
@@ -32,6 +33,17 @@ public sealed class LogTests
         {
             Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
+    }
+
+    [Fact]
+    public void ATwoPartLineIsKeptAndHeardWhole()
+    {
+        var log = new Log(console: false, capture: true);
+        var heard = new List<string>();
+        log.Written += e => heard.Add(e.Message);
+        log.Info("On Collision ", "Chicken");
+        Assert.True(log.Contains(LogLevel.Info, "On Collision Chicken"));
+        Assert.Equal(["On Collision Chicken"], heard);
     }
 
     [Fact]

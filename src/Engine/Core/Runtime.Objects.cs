@@ -5,6 +5,7 @@ namespace Engine;
 public sealed partial class Runtime
 {
     private readonly List<SceneObject> m_roots = new();
+    private int m_copiesMade;
     private readonly List<SceneObject> m_destroyQueue = new();
     private readonly Stack<List<Component>> m_listPool = new();
     private long m_sequence;
@@ -36,6 +37,11 @@ public sealed partial class Runtime
     public SceneObject Instantiate(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent = null)
     {
         SceneObject clone = ObjectCloner.CloneTree(source);
+
+        // a copy may stand at the root at any time (a pooled one leaves its pool's container and comes back), so the
+        // root list keeps room for every copy made and never grows in play
+        m_copiesMade++;
+        m_roots.EnsureCapacity(m_roots.Count + m_copiesMade);
         if (parent is not null)
         {
             clone.Transform.SetParent(parent, false);

@@ -69,13 +69,25 @@ public sealed class Log : IDisposable
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>
+    /// Logs the two texts as one line (a fixed text and a name, say): the line is written from its parts, and made
+    /// into one string only when entries are kept or listened to, so a line logged again and again in play allocates
+    /// nothing.
+    /// </summary>
+    public void Info(string message, string tail) => Write(LogLevel.Info, message, tail);
+
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, string.Empty);
+
+    private void Write(LogLevel level, string head, string tail)
     {
-        var entry = new LogEntry(level, message);
+        Action<LogEntry>? written = Written;
+        LogEntry? entry = m_captured is not null || written is not null
+            ? new LogEntry(level, tail.Length == 0 ? head : head + tail)
+            : null;
         lock (m_gate)
         {
             if (level == LogLevel.Warning)
@@ -87,27 +99,34 @@ public sealed class Log : IDisposable
                 ErrorCount++;
             }
 
-            m_captured?.Add(entry);
+            if (entry is { } kept)
+            {
+                m_captured?.Add(kept);
+            }
+
             if (WritesToConsole && level >= ConsoleLevel)
             {
-                WriteLine(Console.Error, entry, stamped: false);
+                WriteLine(Console.Error, level, head, tail, stamped: false);
             }
 
             if (m_file is not null)
             {
-                WriteLine(m_file, entry, stamped: true);
+                WriteLine(m_file, level, head, tail, stamped: true);
             }
         }
 
-        Written?.Invoke(entry);
+        if (entry is { } heard)
+        {
+            written?.Invoke(heard);
+        }
     }
 
     // the line (the same text as LogEntry.ToString, after the time for the file) is put together in a reused
     // buffer and written at once, so a line logged in play builds no string of its own
-    private static void WriteLine(TextWriter writer, LogEntry entry, bool stamped)
+    private static void WriteLine(TextWriter writer, LogLevel level, string head, string tail, bool stamped)
     {
-        string level = LevelName(entry.Level);
-        int length = STAMP_ROOM + level.Length + 3 + entry.Message.Length;
+        string name = LevelName(level);
+        int length = STAMP_ROOM + name.Length + 3 + head.Length + tail.Length;
         char[] buffer = ArrayPool<char>.Shared.Rent(length);
         try
         {
@@ -120,12 +139,14 @@ public sealed class Log : IDisposable
             }
 
             line[n++] = '[';
-            level.CopyTo(line[n..]);
-            n += level.Length;
+            name.CopyTo(line[n..]);
+            n += name.Length;
             line[n++] = ']';
             line[n++] = ' ';
-            entry.Message.CopyTo(line[n..]);
-            n += entry.Message.Length;
+            head.CopyTo(line[n..]);
+            n += head.Length;
+            tail.CopyTo(line[n..]);
+            n += tail.Length;
             writer.WriteLine(line[..n]);
         }
         finally

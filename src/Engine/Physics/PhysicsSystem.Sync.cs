@@ -534,6 +534,7 @@ public sealed partial class PhysicsSystem
         RigidBody body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
+        SolverRoom.MakeFor(body);
         return body;
     }
 

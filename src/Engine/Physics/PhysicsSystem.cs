@@ -15,6 +15,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Physics runs before the other systems of a fixed step, so that they see this step's contacts.</summary>
     public const int ORDER = -1000;
 
+    private const int WARM_UP_BODIES = 32;
+    private const float WARM_UP_PLACE = -100_000f;
+
     private readonly List<Collider> m_colliders = new();
     private readonly List<Collider> m_triggers = new();
     private readonly List<Rigidbody> m_bodies = new();
@@ -50,10 +53,37 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (m_world is null)
             {
                 m_world = new World { AllowDeactivation = false };
+                WarmUp(m_world);
                 m_world.DynamicTree.Filter = BodiesMeet;
             }
 
             return m_world;
+        }
+    }
+
+    /// <summary>
+    /// Jitter grows its contact records, their tables, its islands and its island search queues the first time it
+    /// needs more of them. A burst of contacts between throwaway bodies far out of the level, made and dropped
+    /// once with the world, grows them before play does.
+    /// </summary>
+    private static void WarmUp(World world)
+    {
+        var bodies = new RigidBody[WARM_UP_BODIES];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            RigidBody body = world.CreateRigidBody();
+            body.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            body.AffectedByGravity = false;
+
+            // each sphere overlaps the next nine in the row: a few hundred contacts in one island
+            body.Position = new Jitter2.LinearMath.JVector(WARM_UP_PLACE + (i * 0.1f), WARM_UP_PLACE, WARM_UP_PLACE);
+            bodies[i] = body;
+        }
+
+        world.Step(1f / 60f, false);
+        foreach (RigidBody body in bodies)
+        {
+            world.Remove(body);
         }
     }
 
@@ -128,6 +158,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RigidBody body = rb.Body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = rb;
+        SolverRoom.MakeFor(body);
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
         MakeRoom(rb);
     }
@@ -214,7 +245,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.NearSimulated = false;
         m_bodies.Add(rb);
         MakeRoom(rb);
-        RigidBody body = rb.Body ??= World.CreateRigidBody();
+        if (rb.Body is null)
+        {
+            rb.Body = World.CreateRigidBody();
+            SolverRoom.MakeFor(rb.Body);
+        }
+
+        RigidBody body = rb.Body;
         body.Tag = rb;
         PhysicsMath.WorldPose(rb.Transform, out Vector3 position, out Quaternion rotation, out _);
         ApplyMotionType(rb);

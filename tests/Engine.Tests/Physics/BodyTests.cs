@@ -146,6 +146,19 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void TheWorldsWarmUpLeavesNoBodyBehindAndBodiesGetRoomForContacts()
+    {
+        var h = new GameHarness();
+        using var bare = new Jitter2.World();
+        Assert.Equal(bare.RigidBodies.Count, h.Runtime.Physics.World.RigidBodies.Count);
+
+        // the room is made through the solver's own fields: a version without them would leave it unmade
+        Item(h, new Vector3(0, 2, 0));
+        h.Step();
+        Assert.True(SolverRoom.Available);
+    }
+
+    [Fact]
     public void AGrowingColliderKeepsItsShapeAndLiftsWhatRestsOnIt()
     {
         var h = new GameHarness();

@@ -6,7 +6,7 @@ namespace Ringfence.Game;
 /// <summary>The dragon's zone: queues every targetable thing once, when it enters; only the dragon takes entries out.</summary>
 public sealed class DragonCheckTargetEnter : Component
 {
-    private readonly Queue<Transform> m_enemiesQueue = new();
+    private readonly Queue<Transform> m_enemiesQueue = new(TowerCheckEnemiesEnter.QUEUE_ROOM);
 
     public Queue<Transform> EnemiesQueue => m_enemiesQueue;
 

@@ -14,15 +14,12 @@ public sealed class ParticleTrigger : Component
         internal set => m_fireTower = value;
     }
 
-    // the flame touches the same few kinds of object again and again: each one's line is made once
-    private readonly Dictionary<string, string> m_lines = new();
-
     protected override void OnParticleCollision(SceneObject other) => Collided(other);
 
     /// <summary>A flame particle touched that object.</summary>
     internal void Collided(SceneObject other)
     {
-        Runtime.Log.Info(LineFor(other.Name));
+        Runtime.Log.Info("On Collision ", other.Name);
 
         // the enemy's fire collider sits on a child of the enemy
         Enemy? enemy = other.GetComponentInParent<Enemy>();
@@ -33,16 +30,5 @@ public sealed class ParticleTrigger : Component
 
         m_fireTower?.ChangeClosestTarget();
         enemy.Smash(KillSource.Flame);
-    }
-
-    private string LineFor(string name)
-    {
-        if (!m_lines.TryGetValue(name, out string? line))
-        {
-            line = "On Collision " + name;
-            m_lines[name] = line;
-        }
-
-        return line;
     }
 }

@@ -9,7 +9,10 @@ public sealed class TowerCheckEnemiesEnter : Component
     [Setting]
     private bool m_isCheckEnemyInTiggerStay;
 
-    private Queue<Transform> m_enemiesQueue = new();
+    /// <summary>Entries a zone's queue holds before it grows: a level's crowd in reach, several times over.</summary>
+    public const int QUEUE_ROOM = 256;
+
+    private Queue<Transform> m_enemiesQueue = new(QUEUE_ROOM);
 
     /// <summary>What the towers may shoot at, oldest first; entries repeat and only the towers take them out.</summary>
     public Queue<Transform> EnemiesQueue

@@ -130,6 +130,12 @@ public sealed class EnemySpawner : Component
         PoolManager.Reserve(ENEMY_POOL, reserved);
         PoolManager.Reserve(Enemy.MARKER_POOL, reserved);
         PoolManager.Reserve(EnemyMarker.UI_MARKER_POOL, reserved);
+
+        // screen markers move onto the canvas as their enemies first show, and stay there
+        if (EnemyHud.CanvasTransform(manager) is { } canvas)
+        {
+            canvas.EnsureChildCapacity(canvas.ChildCount + reserved);
+        }
         PoolManager.Reserve(Enemy.BLOOD_POOL, reserved);
 
         // and each may walk and turn at once
