@@ -10,7 +10,7 @@ public sealed class Goal(string text, Func<double, bool> met)
     public Func<double, bool> Met { get; } = met;
 
     /// <summary>Nothing allocated (a mean below half a byte per frame counts as none: a few stray bytes over thousands of frames).</summary>
-    public static Goal ZeroBytes { get; } = new("0 B", v => v < 0.5);
+    public static Goal ZeroBytes { get; } = new("0 B", v => v <= 0);
 
     public static Goal Below(double limit, string unit) => new("< " + limit.ToString(CultureInfo.InvariantCulture) + " " + unit, v => v < limit);
 

@@ -76,6 +76,12 @@ public static class StressBench
 
         // fences are raised from the hero's unsorted stack: the bench's pieces go there
         hero.ResourceController.IsSortedResources = false;
+        if (hero.ResourceController.Backpack is { } backpack)
+        {
+            // the back shows the same stack, so a piece spent on a fence leaves it again
+            backpack.IsSortedResources = false;
+        }
+
         ObjectPooling enemies = Pool(EnemySpawner.ENEMY_POOL);
 
         var ms = new double[frames];
@@ -85,6 +91,11 @@ public static class StressBench
         int ended = -1;
         var zones = new List<TowerCheckEnemiesEnter>();
         rt.FindObjectsOfType(zones);
+        var dragonZones = new List<DragonCheckTargetEnter>();
+        rt.FindObjectsOfType(dragonZones);
+        var queues = zones.Select(z => z.EnemiesQueue).Concat(dragonZones.Select(z => z.EnemiesQueue)).Distinct().ToList();
+        var capacities = queues.Select(q => q.Capacity).ToArray();
+        var queueBytes = new long[frames];
         int queued = 0;
         int rebuilt = 0;
         for (int f = 0; f < frames; f++)
@@ -93,6 +104,12 @@ public static class StressBench
             FillCages(towers);
             ms[f] = level.Step(countBytes: false);
             bytes[f] = level.LastFrameBytes;
+            for (int q = 0; q < queues.Count; q++)
+            {
+                queueBytes[f] += QueueGrowthBytes(capacities[q], queues[q].Capacity);
+                capacities[q] = queues[q].Capacity;
+            }
+
             alive[f] = Out(enemies);
             pairs[f] = rt.Physics.TriggerPairCount;
             int inQueues = 0;
@@ -111,12 +128,14 @@ public static class StressBench
         int peak = alive.Max();
         var atPeak = new List<double>();
         long peakBytes = 0;
+        long peakQueueBytes = 0;
         for (int f = 0; f < frames; f++)
         {
             if (alive[f] >= peak * 0.9)
             {
                 atPeak.Add(ms[f]);
                 peakBytes += bytes[f];
+                peakQueueBytes += queueBytes[f];
             }
         }
 
@@ -127,6 +146,8 @@ public static class StressBench
         table.Add(scenario, "most trigger pairs in contact at once", pairs.Max(), "");
         table.Add(scenario, $"ms/frame with >= 90% of those out ({atPeak.Count} frames)", peakMs, "ms", goal);
         table.Add(scenario, "  bytes/frame in those frames (all spawned, walking)", (double)peakBytes / Math.Max(1, atPeak.Count), "B", Goal.ZeroBytes);
+        table.Add(scenario, "    of which the towers' queues growing (stay mode: an entry per enemy per step)", (double)peakQueueBytes / Math.Max(1, atPeak.Count), "B");
+        table.Add(scenario, "    of which everything else", (double)(peakBytes - peakQueueBytes) / Math.Max(1, atPeak.Count), "B", Goal.ZeroBytes);
         table.Add(scenario, $"ms/frame over the whole run ({frames} frames), median", Stats.Median(ms), "ms");
         table.Add(scenario, "  99th percentile", Stats.Percentile(ms, 99), "ms");
         table.Add(scenario, "  bytes/frame over the whole run (pools growing)", (double)bytes.Sum() / frames, "B");
@@ -137,6 +158,20 @@ public static class StressBench
         table.Add(scenario, "enemies left at the end", GameManager.Instance?.CurrentEnemiesCount ?? 0, "");
         table.Add(scenario, $"frame the level ended at ({frames} = still running)", ended < 0 ? frames : ended, "");
         return (peakMs, peak);
+    }
+
+    // a queue grows into a new array of references (header and length, then 8 bytes an entry), doubling, or by at
+    // least four, each time it fills
+    private static long QueueGrowthBytes(int before, int after)
+    {
+        long bytes = 0;
+        for (int c = before; c < after;)
+        {
+            c = Math.Min(after, Math.Max(c * 2, c + 4));
+            bytes += 24 + (8L * c);
+        }
+
+        return bytes;
     }
 
     private static int CloseRing(List<Fence> fences, Character hero)

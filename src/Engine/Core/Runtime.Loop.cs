@@ -22,7 +22,7 @@ public sealed partial class Runtime
         }
 
         c.Sequence = ++m_sequence;
-        ComponentTypeInfo info = ComponentTypeInfo.Of(c.GetType());
+        ComponentTypeInfo info = c.TypeInfo;
         if (info.HasUpdate || info.HasLateUpdate || info.HasFixedUpdate)
         {
             m_pendingRegister.Add(c);
@@ -53,7 +53,7 @@ public sealed partial class Runtime
                 continue;
             }
 
-            ComponentTypeInfo info = ComponentTypeInfo.Of(c.GetType());
+            ComponentTypeInfo info = c.TypeInfo;
             if (info.HasUpdate)
             {
                 InsertSorted(m_update, c, info.RunOrder);
@@ -80,7 +80,7 @@ public sealed partial class Runtime
         {
             int mid = (lo + hi) >> 1;
             Component m = list[mid];
-            int mo = ComponentTypeInfo.Of(m.GetType()).RunOrder;
+            int mo = m.TypeInfo.RunOrder;
             if (mo < order || (mo == order && m.Sequence < c.Sequence))
             {
                 lo = mid + 1;

@@ -517,7 +517,7 @@ public sealed partial class Runtime
 
         list.Sort(static (a, b) =>
         {
-            int byOrder = ComponentTypeInfo.Of(a.GetType()).RunOrder.CompareTo(ComponentTypeInfo.Of(b.GetType()).RunOrder);
+            int byOrder = a.TypeInfo.RunOrder.CompareTo(b.TypeInfo.RunOrder);
             return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
         });
     }

@@ -45,7 +45,7 @@ public sealed partial class SceneObject
     /// <summary>The trigger reports some component of this object has listened to (a removed one may leave its bit).</summary>
     internal int TriggerHooks { get; private set; }
 
-    internal void NoteHooks(Component component) => TriggerHooks |= ComponentTypeInfo.Of(component.GetType()).TriggerHooks;
+    internal void NoteHooks(Component component) => TriggerHooks |= component.TypeInfo.TriggerHooks;
 
     public int ComponentCount => m_components.Count;
 

@@ -37,6 +37,9 @@ internal sealed class ColliderProxy(Collider collider)
     /// <summary>Counted among the triggers the pair tables keep room for.</summary>
     public bool CountedTrigger;
 
+    /// <summary>Counted among the solid shapes the solver's tree keeps room for.</summary>
+    public bool CountedSolid;
+
     // the collider's transform and its ancestors (up to four) with their versions when the volume was last computed:
     // while all are the same and unchanged, so is the volume
     private Transform? m_chain0, m_chain1, m_chain2, m_chain3;

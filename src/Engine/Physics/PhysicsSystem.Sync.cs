@@ -502,7 +502,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The collider's cached shape when its volume and placement are unchanged, else a new one.</summary>
-    private static RigidBodyShape ShapeFor(Collider c, in ColliderSupport support, Vector3 offset, Quaternion turn)
+    private RigidBodyShape ShapeFor(Collider c, in ColliderSupport support, Vector3 offset, Quaternion turn)
     {
         if (c.Shape is not null && support.Equals(c.ShapeSupport) && PhysicsMath.Near(offset, c.ShapeOffset) && PhysicsMath.Near(turn, c.ShapeTurn))
         {
@@ -516,6 +516,7 @@ public sealed partial class PhysicsSystem
         }
 
         RigidBodyShape shape = support.CreateShape();
+        CountSolid(c.Proxy!, true);
         bool moved = offset.LengthSquared() > 1e-12f || !PhysicsMath.Near(turn, Quaternion.Identity, 1e-7f);
         if (moved)
         {

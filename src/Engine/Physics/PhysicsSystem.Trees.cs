@@ -39,6 +39,11 @@ public sealed partial class PhysicsSystem
 
     private void ForgetProxy(Collider c)
     {
+        if (c.Proxy is { } solid)
+        {
+            CountSolid(solid, false);
+        }
+
         if (c.Proxy is { KnownSlot: >= 0 } proxy)
         {
             m_knownColliders--;

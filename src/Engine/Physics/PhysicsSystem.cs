@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -16,13 +18,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     public const int ORDER = -1000;
 
     private const int WARM_UP_BODIES = 32;
-    private const float WARM_UP_PLACE = -100_000f;
+    private const int SOLVER_SLACK = 64;
+    private const float THROWAWAY_PLACE = -100_000f;
 
     private readonly List<Collider> m_colliders = new();
     private readonly List<Collider> m_triggers = new();
     private readonly List<Rigidbody> m_bodies = new();
     private readonly List<Collider> m_pendingAttach = new();
     private World? m_world;
+    private int m_solidShapes;
+    private int m_solverRoom;
+    private RigidBody[]? m_throwaways;
     private int m_nextSerial;
 
     ~PhysicsSystem()
@@ -63,27 +69,85 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>
     /// Jitter grows its contact records, their tables, its islands and its island search queues the first time it
-    /// needs more of them. A burst of contacts between throwaway bodies far out of the level, made and dropped
-    /// once with the world, grows them before play does.
+    /// needs more of them. A burst of contacts between throwaway bodies far out of the level, made, stepped and
+    /// dropped with the world (before any body of ours is in it), grows them before play does.
     /// </summary>
     private static void WarmUp(World world)
     {
-        var bodies = new RigidBody[WARM_UP_BODIES];
+        RigidBody[] bodies = AddThrowaways(world, WARM_UP_BODIES, spacing: 0.1f);
+        world.Step(1f / 60f, false);
+        MarkMoved(world, bodies);
+        world.Step(1f / 60f, false);
+        RemoveAll(world, bodies);
+    }
+
+    /// <summary>
+    /// Jitter's tree of shapes, and its list of the shapes that moved in a step, grow when more shapes than ever
+    /// stand in it at once. Every solid collider made so far may (a crowd of pooled enemies pressing on the hero), so
+    /// when their count outgrows the room made, throwaway bodies are added for the shapes the tree lacks, apart and
+    /// far out of the level (they meet nothing and stand still), marked as moved so the coming step lists them all,
+    /// and dropped again right after it.
+    /// </summary>
+    private void KeepSolverRoom()
+    {
+        int wanted = m_solidShapes + Math.Max(SOLVER_SLACK, m_solidShapes / 4);
+        World world = World;
+        int lacking = wanted - world.DynamicTree.Proxies.Count;
+        if (lacking > 0)
+        {
+            m_throwaways = AddThrowaways(world, lacking, spacing: 4f);
+            MarkMoved(world, m_throwaways);
+        }
+
+        m_solverRoom = wanted;
+    }
+
+    private static RigidBody[] AddThrowaways(World world, int count, float spacing)
+    {
+        var bodies = new RigidBody[count];
+        int row = Math.Max(1, (int)MathF.Sqrt(count));
         for (int i = 0; i < bodies.Length; i++)
         {
             RigidBody body = world.CreateRigidBody();
-            body.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            body.AddShape(new SphereShape(0.5f));
             body.AffectedByGravity = false;
 
-            // each sphere overlaps the next nine in the row: a few hundred contacts in one island
-            body.Position = new Jitter2.LinearMath.JVector(WARM_UP_PLACE + (i * 0.1f), WARM_UP_PLACE, WARM_UP_PLACE);
+            // bodies side by side overlap their neighbours (a spacing of 0.1 makes each touch the next nine in a
+            // row: a few hundred contacts in one island); bodies further apart than their size meet none
+            body.Position = spacing < 1f
+                ? new JVector(THROWAWAY_PLACE + (i * spacing), THROWAWAY_PLACE, THROWAWAY_PLACE)
+                : new JVector(THROWAWAY_PLACE + ((i % row) * spacing), THROWAWAY_PLACE, THROWAWAY_PLACE + ((i / row) * spacing));
             bodies[i] = body;
         }
 
-        world.Step(1f / 60f, false);
+        return bodies;
+    }
+
+    // a shape taken out of the tree's watch and back is looked at afresh by the next step, as if it had moved
+    private static void MarkMoved(World world, RigidBody[] bodies)
+    {
+        foreach (RigidBody body in bodies)
+        {
+            RigidBodyShape shape = body.Shapes[0];
+            world.DynamicTree.DeactivateProxy(shape);
+            world.DynamicTree.ActivateProxy(shape);
+        }
+    }
+
+    private static void RemoveAll(World world, RigidBody[] bodies)
+    {
         foreach (RigidBody body in bodies)
         {
             world.Remove(body);
+        }
+    }
+
+    private void CountSolid(ColliderProxy proxy, bool counted)
+    {
+        if (proxy.CountedSolid != counted)
+        {
+            proxy.CountedSolid = counted;
+            m_solidShapes += counted ? 1 : -1;
         }
     }
 
@@ -95,9 +159,19 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
 
+        if (m_solidShapes > m_solverRoom)
+        {
+            KeepSolverRoom();
+        }
+
         FlushAttachments();
         SyncBeforeStep(fixedDelta);
         m_world?.Step(fixedDelta, false);
+        if (m_throwaways is not null)
+        {
+            RemoveAll(m_world!, m_throwaways);
+            m_throwaways = null;
+        }
         SyncAfterStep();
         StepCount++;
         DetectTriggers();

@@ -8,6 +8,9 @@ public sealed class RoutineScheduler
     private const int MAX_DEPTH = 8;
     private const int GROWTH_BATCH = 16;
 
+    // a level's own routines (its towers, their shots, its spawners, the hero's blows) fit without growing
+    private const int FIRST_RECORDS = 64;
+
     private readonly GameClock m_clock;
     private readonly List<Routine> m_slots = new();
     private readonly Stack<int> m_freeSlots = new();
@@ -17,6 +20,7 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(GameClock clock)
     {
         m_clock = clock;
+        AddRecords(FIRST_RECORDS);
     }
 
     /// <summary>Routines running now.</summary>
@@ -179,17 +183,32 @@ public sealed class RoutineScheduler
         m_hasDead = true;
     }
 
+    /// <summary>Makes records for that many more routines than run now, so a crowd that starts them (a wave's attack cycles) finds them made.</summary>
+    public void Reserve(int routines)
+    {
+        if (routines > m_freeSlots.Count)
+        {
+            AddRecords(routines - m_freeSlots.Count);
+        }
+    }
+
     private Routine Rent()
     {
-        if (m_freeSlots.Count > 0)
+        if (m_freeSlots.Count == 0)
         {
-            return m_slots[m_freeSlots.Pop()];
+            // the records grow by half again (at least a batch), so a crowd a little bigger than the last one finds
+            // them made
+            AddRecords(Math.Max(GROWTH_BATCH, m_slots.Count / 2));
         }
 
-        // the records grow by half again (at least a batch), so a crowd a little bigger than the last one finds
-        // them made; generations start at 1, so that a handle never set (slot 0, generation 0) names no run
+        return m_slots[m_freeSlots.Pop()];
+    }
+
+    private void AddRecords(int count)
+    {
+        // generations start at 1, so that a handle never set (slot 0, generation 0) names no run; the lowest new
+        // slot is handed out first
         int first = m_slots.Count;
-        int count = Math.Max(GROWTH_BATCH, first / 2);
         for (int i = 0; i < count; i++)
         {
             m_slots.Add(new Routine { Slot = first + i, Generation = 1 });
@@ -197,12 +216,10 @@ public sealed class RoutineScheduler
 
         m_freeSlots.EnsureCapacity(m_slots.Count);
         m_running.EnsureCapacity(m_slots.Count);
-        for (int i = first + count - 1; i > first; i--)
+        for (int i = first + count - 1; i >= first; i--)
         {
             m_freeSlots.Push(i);
         }
-
-        return m_slots[first];
     }
 
     private void Release(Routine r)

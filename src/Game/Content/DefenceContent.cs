@@ -10,7 +10,7 @@ public static class DefenceContent
 
     public const int CORE_POOL_COUNT = 4;
 
-    public const int FIREBALL_POOL_COUNT = 4;
+    public const int FIREBALL_POOL_COUNT = 8;
 
     /// <summary>
     /// Towers stand on the diagonals near the island's edge, outside the band where trees and rocks grow (4 to 7.5),

@@ -146,7 +146,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void TheWorldsWarmUpLeavesNoBodyBehindAndBodiesGetRoomForContacts()
+    public void TheSolversWarmUpsLeaveNoBodyBehindAndBodiesGetRoomForContacts()
     {
         var h = new GameHarness();
         using var bare = new Jitter2.World();
@@ -156,6 +156,9 @@ public sealed class BodyTests
         Item(h, new Vector3(0, 2, 0));
         h.Step();
         Assert.True(SolverRoom.Available);
+
+        // the throwaway bodies that give the solver's tree room for every solid shape are gone after the step
+        Assert.Equal(bare.RigidBodies.Count + 1, h.Runtime.Physics.World.RigidBodies.Count);
     }
 
     [Fact]

@@ -166,6 +166,21 @@ public sealed partial class ParticleEffect : Component
 
     protected internal override void OnCloned() => m_particles ??= new Particle[m_maxParticles];
 
+    internal override void OnInstantiated()
+    {
+        m_expected = true;
+        Runtime.GetSystem<ParticleWorld>().Expect(1);
+    }
+
+    internal override void OnReleased()
+    {
+        if (m_expected)
+        {
+            m_expected = false;
+            SceneObject.Runtime?.FindSystem<ParticleWorld>()?.Expect(-1);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         // the buffer is made when the effect comes into play, not at its first burst in the middle of a level

@@ -5,7 +5,10 @@ public sealed partial class ParticleWorld : EngineSystem
 {
     private readonly List<ParticleEffect?> m_effects = new();
     private readonly List<ParticleEffect> m_live = new();
+    private const int HOLE_ROOM = 64;
+
     private bool m_holes;
+    private int m_expected;
     private bool m_simulating;
 
     private IParticleCollisionProbe? m_probe;
@@ -28,6 +31,19 @@ public sealed partial class ParticleWorld : EngineSystem
             }
 
             return m_live;
+        }
+    }
+
+    /// <summary>Counts a copy that may come into play, so that the lists have room for it before it does.</summary>
+    internal void Expect(int change)
+    {
+        m_expected += change;
+
+        // the slot list also holds, until the frame's end, the holes left by effects that went out of play
+        if (m_live.Capacity < m_expected)
+        {
+            m_live.Capacity = Math.Max(m_expected, 2 * m_live.Capacity);
+            m_effects.Capacity = Math.Max(m_effects.Capacity, m_live.Capacity + HOLE_ROOM);
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class EnemySpawner : Component
     /// <summary>Tweens an enemy runs at once: its walk and a turn.</summary>
     public const int TWEENS_PER_ENEMY = 2;
 
+    /// <summary>Routines the rest of a level may run at once: its towers and their shots, its spawners, the hero's blows.</summary>
+    public const int LEVEL_ROUTINES = 64;
+
     /// <summary>Height at which enemies start: a little below the ground, so their feet stand in it.</summary>
     public const float SPAWN_HEIGHT = -0.35f;
 
@@ -140,6 +143,9 @@ public sealed class EnemySpawner : Component
 
         // and each may walk and turn at once
         Tweens.Reserve(Runtime, TWEENS_PER_ENEMY * reserved);
+
+        // and run its attack cycle beside the level's other routines
+        Runtime.Routines.Reserve(reserved + LEVEL_ROUTINES);
     }
 
     protected override void Update()
