@@ -145,6 +145,38 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void ACrowdPosedOnTheWorkerThreadsStandsAsOneModelPosedAlone()
+    {
+        var (h, model, animator, _) = Hero();
+        animator.SetBool("Run", true);
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 600; i++)
+        {
+            SceneObject copy = h.Runtime.Instantiate(model);
+            copy.GetComponent<Animator>()!.SetBool("Run", true);
+            crowd.Add(copy);
+        }
+
+        // half the crowd stops after a frame, so every chunk of poses has work of both kinds
+        h.Step();
+        for (int i = 0; i < crowd.Count; i += 2)
+        {
+            crowd[i].GetComponent<Animator>()!.SetBool("Run", false);
+        }
+
+        h.Step(20);
+        var alone = Hero();
+        alone.Animator.SetBool("Run", true);
+        alone.H.Step(21);
+        Quaternion running = alone.Model.Transform.Find("ArmR")!.LocalRotation;
+        Assert.Equal(running, model.Transform.Find("ArmR")!.LocalRotation);
+        for (int i = 1; i < crowd.Count; i += 2)
+        {
+            Assert.Equal(running, crowd[i].Transform.Find("ArmR")!.LocalRotation);
+        }
+    }
+
+    [Fact]
     public void EachPartTakesItsOwnChannelsTurnWhateverTheAxesAndWhereverWavesAreShared()
     {
         var clip = new AnimationClip("Pose", 1f, loop: true)

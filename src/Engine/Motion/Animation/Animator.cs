@@ -138,27 +138,48 @@ public sealed partial class Animator : Component
     /// <summary>One frame: at most one transition, then the clip plays on, firing its events, then the pose is applied.</summary>
     internal void Advance(float deltaTime)
     {
+        if (Play(deltaTime))
+        {
+            ApplyPose();
+        }
+    }
+
+    /// <summary>
+    /// Moves the state machine and the clip on by the frame (transitions are taken and clip events fire here) and
+    /// makes sure the parts are found; true when the pose is then to be written (<see cref="WritePose"/>), which
+    /// touches nothing but this model's own parts.
+    /// </summary>
+    internal bool Play(float deltaTime)
+    {
         if (m_playback || !Build())
         {
-            return;
+            return false;
         }
 
         float step = deltaTime * m_speed;
         if (!(step > 0f))
         {
-            return;
+            return false;
         }
 
         int version = m_version;
         TakeTransition();
         if (!PlayClip(step, version))
         {
-            return;
+            return false;
         }
 
         AdvanceBlend(step);
-        ApplyPose();
+        if (m_definition!.PartNames.Count == 0)
+        {
+            return false;
+        }
+
+        BindParts(m_definition);
+        return true;
     }
+
+    internal void WritePose() => ApplyPose();
 
     private void TakeTransition()
     {

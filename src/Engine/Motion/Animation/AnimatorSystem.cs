@@ -3,7 +3,15 @@ namespace Engine.Motion;
 /// <summary>Advances every live animator after the frame's Updates; clip events fire here.</summary>
 public sealed class AnimatorSystem : EngineSystem
 {
+    // below this many poses in a frame, sharing them out costs more than it saves
+    private const int SHARED_POSING = 256;
+    private const int POSING_CHUNK = 64;
+
     private readonly List<Animator?> m_animators = new();
+    private readonly List<Animator> m_posing = new();
+    private readonly Action<int, int> m_posePart;
+
+    public AnimatorSystem() => m_posePart = PosePart;
     private bool m_holes;
 
     /// <summary>Animators in play (on active objects, enabled or not).</summary>
@@ -47,20 +55,45 @@ public sealed class AnimatorSystem : EngineSystem
 
     protected internal override void OnAfterUpdate(float deltaTime)
     {
-        // animators that come into play during this pass (an event activating an object) start next frame
+        // animators that come into play during this pass (an event activating an object) start next frame; every
+        // state machine moves on (and every clip event fires) in list order first, then the poses are written: each
+        // touches only its own model's parts, so a crowd's poses are shared out among the worker threads
         int count = m_animators.Count;
+        if (m_posing.Capacity < m_animators.Capacity)
+        {
+            m_posing.Capacity = m_animators.Capacity;
+        }
+
         for (int i = 0; i < count; i++)
         {
             Animator? a = m_animators[i];
-            if (a is not null && a.Enabled)
+            if (a is not null && a.Enabled && a.Play(deltaTime))
             {
-                a.Advance(deltaTime);
+                m_posing.Add(a);
             }
         }
 
+        if (m_posing.Count < SHARED_POSING)
+        {
+            PosePart(0, m_posing.Count);
+        }
+        else
+        {
+            WorkerTeam.Shared.Run(m_posing.Count, POSING_CHUNK, m_posePart);
+        }
+
+        m_posing.Clear();
         if (m_holes)
         {
             Compact();
+        }
+    }
+
+    private void PosePart(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            m_posing[i].WritePose();
         }
     }
 
