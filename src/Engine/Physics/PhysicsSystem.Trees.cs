@@ -100,4 +100,15 @@ public sealed partial class PhysicsSystem
             m_trees[slot]!.Query(min, max, candidates);
         }
     }
+
+    /// <summary>As <see cref="QueryTrees(uint, List{ColliderProxy}, Vector3, Vector3)"/>, with the caller's own walking stack.</summary>
+    private void QueryTrees(uint trees, List<ColliderProxy> candidates, Vector3 min, Vector3 max, ref int[] stack)
+    {
+        while (trees != 0)
+        {
+            int slot = BitOperations.TrailingZeroCount(trees);
+            trees &= trees - 1;
+            m_trees[slot]!.Query(min, max, candidates, ref stack);
+        }
+    }
 }

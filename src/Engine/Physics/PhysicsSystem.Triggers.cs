@@ -12,7 +12,9 @@ public sealed partial class PhysicsSystem
     private int m_pairSlotsUsed;
     private int m_freePairSlot = -1;
     private int m_pairCount;
-    private readonly List<ColliderProxy> m_candidates = new(PAIR_CAPACITY);
+    // the first search serves a world with few triggers alone, so its list of pairs keeps room for all of them
+    private readonly List<TriggerSearch> m_searches = [new TriggerSearch(PAIR_CAPACITY)];
+    private Action<int, int>? m_searchPieceAction;
     private readonly List<TriggerPair> m_exits = new(PAIR_CAPACITY);
 
     // enters and stays by slot: slots are neither freed nor taken while reports are delivered, so they stay as read
@@ -21,6 +23,14 @@ public sealed partial class PhysicsSystem
 
     /// <summary>Trigger pairs the tables hold before they grow: a level's contacts fit, so play does not grow them.</summary>
     public const int PAIR_CAPACITY = 1024;
+
+    // below this many triggers the search runs on the main thread alone; above it, in pieces of this many
+    private const int SHARED_TRIGGERS = 512;
+    private const int TRIGGER_PIECE = 128;
+
+    // room in each piece for the pairs of its triggers in a dense crowd, and for what the trees give one trigger
+    private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
+    private const int CANDIDATE_ROOM = 256;
 
     /// <summary>Pairs the tables make room for with each trigger made (a zone on the ground touches it and a thing or two).</summary>
     public const int PAIRS_PER_TRIGGER = 2;
@@ -32,6 +42,13 @@ public sealed partial class PhysicsSystem
     private void CountTrigger(int change)
     {
         m_knownTriggers += change;
+
+        // and the search has its pieces ready for them all
+        while (m_searches.Count * TRIGGER_PIECE < m_knownTriggers)
+        {
+            m_searches.Add(new TriggerSearch(PIECE_PAIRS));
+        }
+
         int needed = PAIR_CAPACITY + (PAIRS_PER_TRIGGER * m_knownTriggers);
         if (needed <= m_pairRoom)
         {
@@ -46,6 +63,7 @@ public sealed partial class PhysicsSystem
         }
 
         m_exits.EnsureCapacity(m_pairRoom);
+        m_searches[0].Found.EnsureCapacity(m_pairRoom);
         m_enters.EnsureCapacity(m_pairRoom);
         m_stays.EnsureCapacity(m_pairRoom);
     }
@@ -56,17 +74,54 @@ public sealed partial class PhysicsSystem
     /// <summary>Finds every overlapping pair with a trigger in it: each trigger asks the tree for what its box touches.</summary>
     private void DetectTriggers()
     {
+        // the search changes nothing shared, so a crowd's triggers are searched in pieces on the worker threads;
+        // the pairs are then recorded here, piece after piece, in the order one search would have found them
+        int count = m_triggers.Count;
+        int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 ? 1 : (count + TRIGGER_PIECE - 1) / TRIGGER_PIECE;
+        while (m_searches.Count < pieces)
+        {
+            m_searches.Add(new TriggerSearch(PIECE_PAIRS));
+        }
+
+        if (pieces == 1)
+        {
+            Search(m_searches[0], 0, count);
+        }
+        else
+        {
+            WorkerTeam.Shared.Run(count, TRIGGER_PIECE, m_searchPieceAction ??= SearchPiece);
+        }
+
         long step = StepCount;
-        for (int i = 0; i < m_triggers.Count; i++)
+        for (int p = 0; p < pieces; p++)
+        {
+            List<(Collider Trigger, Collider Other)> found = m_searches[p].Found;
+            for (int k = 0; k < found.Count; k++)
+            {
+                Record(found[k].Trigger, found[k].Other, step);
+            }
+
+            found.Clear();
+        }
+    }
+
+    private void SearchPiece(int start, int end) => Search(m_searches[start / TRIGGER_PIECE], start, end);
+
+    /// <summary>What each trigger of the range overlaps, into the search's list: it reads the trees and colliders only.</summary>
+    private void Search(TriggerSearch search, int start, int end)
+    {
+        List<ColliderProxy> candidates = search.Candidates;
+        List<(Collider Trigger, Collider Other)> found = search.Found;
+        for (int i = start; i < end; i++)
         {
             Collider trigger = m_triggers[i];
             ColliderProxy tp = trigger.Proxy!;
-            m_candidates.Clear();
-            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), m_candidates, tp.Min, tp.Max);
-            for (int k = 0; k < m_candidates.Count; k++)
+            candidates.Clear();
+            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), candidates, tp.Min, tp.Max, ref search.Stack);
+            for (int k = 0; k < candidates.Count; k++)
             {
                 // the exact boxes first: they are in the records at hand, and most near misses end there
-                ColliderProxy op = m_candidates[k];
+                ColliderProxy op = candidates[k];
                 if (!BoxesOverlap(tp, op))
                 {
                     continue;
@@ -84,16 +139,22 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (!ShapeOverlaps.Overlap(tp, op))
+                if (ShapeOverlaps.Overlap(tp, op))
                 {
-                    continue;
+                    found.Add((trigger, other));
                 }
-
-                Record(trigger, other, step);
             }
         }
 
-        m_candidates.Clear();
+        candidates.Clear();
+    }
+
+    /// <summary>One piece's working lists: what the trees gave one trigger, and the pairs the piece found.</summary>
+    private sealed class TriggerSearch(int pairs)
+    {
+        public readonly List<ColliderProxy> Candidates = new(CANDIDATE_ROOM);
+        public readonly List<(Collider Trigger, Collider Other)> Found = new(pairs);
+        public int[] Stack = new int[64];
     }
 
     private void Record(Collider a, Collider b, long step)

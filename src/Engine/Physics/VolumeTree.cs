@@ -131,7 +131,13 @@ internal sealed class VolumeTree
     }
 
     /// <summary>Adds every volume whose leaf box overlaps the box (callers test the exact volumes).</summary>
-    public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results)
+    public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results) => Query(min, max, results, ref m_stack);
+
+    /// <summary>
+    /// As <see cref="Query(Vector3, Vector3, List{ColliderProxy})"/>, walking with the caller's own stack (grown
+    /// when too short), so that several threads may query the tree at once while nothing changes it.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results, ref int[] stack)
     {
         for (int i = 0; i < m_large.Count; i++)
         {
@@ -148,10 +154,10 @@ internal sealed class VolumeTree
         }
 
         int top = 0;
-        m_stack[top++] = m_root;
+        stack[top++] = m_root;
         while (top > 0)
         {
-            int index = m_stack[--top];
+            int index = stack[--top];
             ref Node node = ref m_nodes[index];
             if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
             {
@@ -164,8 +170,8 @@ internal sealed class VolumeTree
                 continue;
             }
 
-            Push(ref top, node.Left);
-            Push(ref top, node.Right);
+            Push(ref stack, ref top, node.Left);
+            Push(ref stack, ref top, node.Right);
         }
     }
 
@@ -315,14 +321,14 @@ internal sealed class VolumeTree
 
     private static bool IsLarge(Vector3 min, Vector3 max) => max.X - min.X > LARGE_EXTENT || max.Y - min.Y > LARGE_EXTENT || max.Z - min.Z > LARGE_EXTENT;
 
-    private void Push(ref int top, int index)
+    private static void Push(ref int[] stack, ref int top, int index)
     {
-        if (top == m_stack.Length)
+        if (top == stack.Length)
         {
-            Array.Resize(ref m_stack, m_stack.Length * 2);
+            Array.Resize(ref stack, stack.Length * 2);
         }
 
-        m_stack[top++] = index;
+        stack[top++] = index;
     }
 
     private void PushRay(ref int top, int index, float entry)

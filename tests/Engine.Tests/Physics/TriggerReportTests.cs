@@ -39,6 +39,49 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void ACrowdOfTriggersSearchedInPiecesHearsWhatOneSearchWouldTell()
+    {
+        // more triggers than one search handles alone: each touches the ground and its two neighbours in the row
+        var h = new GameHarness();
+        PhysicsScene.Ground(h, size: 400f);
+        var logs = new List<TriggerLog>();
+        for (int i = 0; i < 900; i++)
+        {
+            BoxCollider zone = PhysicsScene.Box(h, $"Zone{i}", new Vector3(-180 + (i * 0.4f), 0.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            logs.Add(zone.SceneObject.AddComponent<TriggerLog>());
+        }
+
+        h.Step(3);
+        Assert.Equal(900 + 899, h.Runtime.Physics.TriggerPairCount);
+        for (int i = 0; i < logs.Count; i++)
+        {
+            var expected = new List<string> { "Ground" };
+            if (i > 0)
+            {
+                expected.Add($"Zone{i - 1}");
+            }
+
+            if (i < logs.Count - 1)
+            {
+                expected.Add($"Zone{i + 1}");
+            }
+
+            Assert.Equal(expected.Order(), logs[i].Entries.Where(e => e.StartsWith("enter:")).Select(e => e[6..]).Order());
+        }
+
+        // lifted clear of the ground, every zone hears one exit from it on the same step
+        foreach (TriggerLog log in logs)
+        {
+            log.Transform.Position += new Vector3(0, 5f, 0);
+        }
+
+        h.Step(3);
+        long[] exits = logs.Select(l => l.Steps[l.Entries.IndexOf("exit:Ground")]).Distinct().ToArray();
+        Assert.Single(exits);
+        Assert.Equal(899, h.Runtime.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void ReachTriggerOnABodyGetsAStayFromTheGroundOnEveryStep()
     {
         var h = new GameHarness();
