@@ -25,6 +25,15 @@ public sealed class WorkerTeamTests
     }
 
     [Fact]
+    public void AJobThatRunsAJobOfItsOwnRunsItOnItsOwnThread()
+    {
+        int inner = 0;
+        WorkerTeam.Shared.Run(400, 10, (start, end) =>
+            WorkerTeam.Shared.Run(100, 10, (s, e) => Interlocked.Add(ref inner, e - s)));
+        Assert.Equal(40 * 100, inner);
+    }
+
+    [Fact]
     public void AFailedPieceIsThrownToTheCallerOnceAllPiecesEnded()
     {
         int finished = 0;

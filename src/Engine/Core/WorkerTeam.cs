@@ -29,6 +29,9 @@ internal sealed class WorkerTeam
     private volatile bool m_open;
     private Exception? m_failure;
 
+    [ThreadStatic]
+    private static bool t_inJob;
+
     private WorkerTeam(int size) => m_size = size;
 
     public static WorkerTeam Shared => s_shared.Value;
@@ -49,7 +52,8 @@ internal sealed class WorkerTeam
             return;
         }
 
-        if (m_size == 0 || count <= chunk)
+        // a job that runs a job of its own does it on its own thread: the team is busy with the first
+        if (m_size == 0 || count <= chunk || t_inJob)
         {
             job(0, count);
             return;
@@ -134,11 +138,16 @@ internal sealed class WorkerTeam
 
             try
             {
+                t_inJob = true;
                 job(start, Math.Min(count, start + chunk));
             }
             catch (Exception e)
             {
                 Interlocked.CompareExchange(ref m_failure, e, null);
+            }
+            finally
+            {
+                t_inJob = false;
             }
 
             if (Interlocked.Decrement(ref m_chunksLeft) == 0)
