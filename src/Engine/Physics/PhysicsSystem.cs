@@ -58,7 +58,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (m_world is null)
             {
-                m_world = new World { AllowDeactivation = false };
+                // Jitter files its candidate pairs by a hash whose seed changes from process to process, so in its
+                // regular mode a crowd's contacts are solved in an order (and to results) that differ between two
+                // runs of the same input: the repeatable order keeps a replay, and any run, the same everywhere
+                m_world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
                 WarmUp(m_world);
                 m_world.DynamicTree.Filter = BodiesMeet;
             }
