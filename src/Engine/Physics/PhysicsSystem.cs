@@ -17,7 +17,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Physics runs before the other systems of a fixed step, so that they see this step's contacts.</summary>
     public const int ORDER = -1000;
 
-    private const int WARM_UP_BODIES = 32;
+    private const int WARM_UP_BODIES = 64;
     private const int SOLVER_SLACK = 64;
     private const float THROWAWAY_PLACE = -100_000f;
 
@@ -77,11 +77,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     private static void WarmUp(World world)
     {
-        RigidBody[] bodies = AddThrowaways(world, WARM_UP_BODIES, spacing: 0.1f);
+        // one long island (many contacts in one group) and many small ones (many groups to order)
+        RigidBody[] row = AddThrowaways(world, WARM_UP_BODIES, Placement.Row);
+        RigidBody[] pairs = AddThrowaways(world, WARM_UP_BODIES, Placement.Pairs);
         world.Step(1f / 60f, false);
-        MarkMoved(world, bodies);
+        MarkMoved(world, row);
+        MarkMoved(world, pairs);
         world.Step(1f / 60f, false);
-        RemoveAll(world, bodies);
+        RemoveAll(world, row);
+        RemoveAll(world, pairs);
     }
 
     /// <summary>
@@ -98,28 +102,41 @@ public sealed partial class PhysicsSystem : EngineSystem
         int lacking = wanted - world.DynamicTree.Proxies.Count;
         if (lacking > 0)
         {
-            m_throwaways = AddThrowaways(world, lacking, spacing: 4f);
+            m_throwaways = AddThrowaways(world, lacking, Placement.Apart);
             MarkMoved(world, m_throwaways);
         }
 
         m_solverRoom = wanted;
     }
 
-    private static RigidBody[] AddThrowaways(World world, int count, float spacing)
+    private enum Placement
+    {
+        // 0.1 apart in a row: each touches the next nine, a few hundred contacts in one island
+        Row,
+
+        // two by two, the pairs far apart: an island for every two bodies
+        Pairs,
+
+        // 4 apart on a square (their size is 1): they meet nothing
+        Apart,
+    }
+
+    private static RigidBody[] AddThrowaways(World world, int count, Placement placement)
     {
         var bodies = new RigidBody[count];
-        int row = Math.Max(1, (int)MathF.Sqrt(count));
+        int side = Math.Max(1, (int)MathF.Sqrt(count));
         for (int i = 0; i < bodies.Length; i++)
         {
             RigidBody body = world.CreateRigidBody();
             body.AddShape(new SphereShape(0.5f));
             body.AffectedByGravity = false;
-
-            // bodies side by side overlap their neighbours (a spacing of 0.1 makes each touch the next nine in a
-            // row: a few hundred contacts in one island); bodies further apart than their size meet none
-            body.Position = spacing < 1f
-                ? new JVector(THROWAWAY_PLACE + (i * spacing), THROWAWAY_PLACE, THROWAWAY_PLACE)
-                : new JVector(THROWAWAY_PLACE + ((i % row) * spacing), THROWAWAY_PLACE, THROWAWAY_PLACE + ((i / row) * spacing));
+            (float x, float z) = placement switch
+            {
+                Placement.Row => (i * 0.1f, 0f),
+                Placement.Pairs => (((i / 2) * 4f) + ((i % 2) * 0.5f), 20f),
+                _ => ((i % side) * 4f, 40f + ((i / side) * 4f)),
+            };
+            body.Position = new JVector(THROWAWAY_PLACE + x, THROWAWAY_PLACE, THROWAWAY_PLACE + z);
             bodies[i] = body;
         }
 
