@@ -91,6 +91,30 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>The system list a copy of this component is counted in ahead of its first activation (none by default).</summary>
+    internal virtual ICopyRoom? CopyRoom(Runtime runtime) => null;
+
+    private bool m_inCopyRoom;
+
+    // a copy is counted in its system's room once it belongs to a runtime, and let go of when released
+    internal void EnterCopyRoom(Runtime runtime)
+    {
+        if (!m_inCopyRoom && CopyRoom(runtime) is { } room)
+        {
+            m_inCopyRoom = true;
+            room.Expect(1);
+        }
+    }
+
+    internal void LeaveCopyRoom(Runtime runtime)
+    {
+        if (m_inCopyRoom)
+        {
+            m_inCopyRoom = false;
+            CopyRoom(runtime)?.Expect(-1);
+        }
+    }
+
     /// <summary>
     /// Runs for every destroyed component, after <see cref="OnDestroy"/> when it woke: engine components let go of
     /// their runtime-side records here, including those made for a copy that never came into play.

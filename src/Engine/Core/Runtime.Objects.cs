@@ -174,6 +174,7 @@ public sealed partial class Runtime
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
+            components[i].EnterCopyRoom(obj.Runtime!);
             components[i].OnInstantiated();
         }
 
@@ -480,6 +481,7 @@ public sealed partial class Runtime
         }
 
         c.OnReleased();
+        c.LeaveCopyRoom(this);
 
         c.IsDestroyed = true;
         m_listsDirty = true;

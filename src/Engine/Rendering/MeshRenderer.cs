@@ -47,22 +47,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    private bool m_expected;
-
-    internal override void OnInstantiated()
-    {
-        m_expected = true;
-        Runtime.GetSystem<RenderRegistry>().Expect(1);
-    }
-
-    internal override void OnReleased()
-    {
-        if (m_expected)
-        {
-            m_expected = false;
-            SceneObject.Runtime?.GetSystem<RenderRegistry>().Expect(-1);
-        }
-    }
+    internal override ICopyRoom CopyRoom(Runtime runtime) => runtime.GetSystem<RenderRegistry>();
 
     protected internal override void OnEnable() => Runtime.GetSystem<RenderRegistry>().Add(this);
 

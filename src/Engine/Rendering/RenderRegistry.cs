@@ -3,7 +3,7 @@ using Engine.UI;
 namespace Engine.Rendering;
 
 /// <summary>What a runtime has to draw: the live renderers, cameras, canvases and billboard sources, kept by their components.</summary>
-public sealed class RenderRegistry : EngineSystem
+public sealed class RenderRegistry : EngineSystem, ICopyRoom
 {
     private readonly List<MeshRenderer> m_renderers = new();
     private readonly List<Camera> m_cameras = new();
@@ -35,7 +35,7 @@ public sealed class RenderRegistry : EngineSystem
     // pooled copies never grows it
     private int m_expected;
 
-    internal void Expect(int change)
+    void ICopyRoom.Expect(int change)
     {
         m_expected += change;
         if (m_renderers.Capacity < m_expected)

@@ -14,8 +14,6 @@ public sealed partial class Animator
     // one record per animated part, side by side, so that posing a model reads one array
     private PartPose[]? m_parts;
 
-    // counted in the animator system's room for animators in play
-    private bool m_expected;
     private int m_prevState = -1;
     private float m_prevTime;
     private float m_blendElapsed;
@@ -65,20 +63,7 @@ public sealed partial class Animator
         }
     }
 
-    internal override void OnInstantiated()
-    {
-        m_expected = true;
-        Runtime.GetSystem<AnimatorSystem>().Expect(1);
-    }
-
-    internal override void OnReleased()
-    {
-        if (m_expected)
-        {
-            m_expected = false;
-            SceneObject.Runtime?.FindSystem<AnimatorSystem>()?.Expect(-1);
-        }
-    }
+    internal override ICopyRoom CopyRoom(Runtime runtime) => runtime.GetSystem<AnimatorSystem>();
 
     private void ApplyPose()
     {

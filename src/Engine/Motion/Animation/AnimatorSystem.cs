@@ -1,7 +1,7 @@
 namespace Engine.Motion;
 
 /// <summary>Advances every live animator after the frame's Updates; clip events fire here.</summary>
-public sealed class AnimatorSystem : EngineSystem
+public sealed class AnimatorSystem : EngineSystem, ICopyRoom
 {
     // below this many poses in a frame, sharing them out costs more than it saves
     private const int SHARED_POSING = 256;
@@ -20,7 +20,7 @@ public sealed class AnimatorSystem : EngineSystem
     private int m_expected;
 
     /// <summary>Counts a copy that may come into play, so that the list has room for it before it does.</summary>
-    internal void Expect(int change)
+    void ICopyRoom.Expect(int change)
     {
         m_expected += change;
         if (m_animators.Capacity < m_expected)

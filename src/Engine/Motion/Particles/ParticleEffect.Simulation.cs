@@ -8,9 +8,6 @@ public sealed partial class ParticleEffect
     private const float GRAVITY = 9.81f;
 
     private Particle[]? m_particles;
-
-    // counted in the world's room for effects, as a copy that may come into play
-    private bool m_expected;
     private int m_count;
     private bool m_playing;
     private bool m_emitting;

@@ -166,20 +166,7 @@ public sealed partial class ParticleEffect : Component
 
     protected internal override void OnCloned() => m_particles ??= new Particle[m_maxParticles];
 
-    internal override void OnInstantiated()
-    {
-        m_expected = true;
-        Runtime.GetSystem<ParticleWorld>().Expect(1);
-    }
-
-    internal override void OnReleased()
-    {
-        if (m_expected)
-        {
-            m_expected = false;
-            SceneObject.Runtime?.FindSystem<ParticleWorld>()?.Expect(-1);
-        }
-    }
+    internal override ICopyRoom CopyRoom(Runtime runtime) => runtime.GetSystem<ParticleWorld>();
 
     protected internal override void OnEnable()
     {

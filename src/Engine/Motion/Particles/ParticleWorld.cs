@@ -1,7 +1,7 @@
 namespace Engine.Motion;
 
 /// <summary>Simulates every live particle effect after LateUpdate, in scaled game time.</summary>
-public sealed partial class ParticleWorld : EngineSystem
+public sealed partial class ParticleWorld : EngineSystem, ICopyRoom
 {
     private readonly List<ParticleEffect?> m_effects = new();
     private readonly List<ParticleEffect> m_live = new();
@@ -35,7 +35,7 @@ public sealed partial class ParticleWorld : EngineSystem
     }
 
     /// <summary>Counts a copy that may come into play, so that the lists have room for it before it does.</summary>
-    internal void Expect(int change)
+    void ICopyRoom.Expect(int change)
     {
         m_expected += change;
 
