@@ -3,10 +3,11 @@ namespace Engine.Motion;
 /// <summary>Simulates every live particle effect after LateUpdate, in scaled game time.</summary>
 public sealed partial class ParticleWorld : EngineSystem, ICopyRoom
 {
-    private readonly List<ParticleEffect?> m_effects = new();
-    private readonly List<ParticleEffect> m_live = new();
+    // room in the slot list beyond the effects expected, for the holes a frame leaves until its end
     private const int HOLE_ROOM = 64;
 
+    private readonly List<ParticleEffect?> m_effects = new();
+    private readonly List<ParticleEffect> m_live = new();
     private bool m_holes;
     private int m_expected;
     private bool m_simulating;
