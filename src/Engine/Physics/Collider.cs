@@ -108,9 +108,18 @@ public abstract class Collider : Component
     internal bool PendingAttach { get; set; }
 
     /// <summary>The world-space volume of this collider at its transform's current placement.</summary>
-    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, int poseStamp = 0)
+    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, int poseStamp = 0, bool peek = false)
     {
-        PhysicsMath.StampedPose(Transform, poseStamp, out Vector3 origin, out rotation, out Vector3 scale);
+        Vector3 origin, scale;
+        if (peek)
+        {
+            PhysicsMath.PeekPose(Transform, poseStamp, out origin, out rotation, out scale);
+        }
+        else
+        {
+            PhysicsMath.StampedPose(Transform, poseStamp, out origin, out rotation, out scale);
+        }
+
         Vector3 absScale = Vector3.Abs(scale);
         support = BuildSupport(absScale);
         position = origin + Vector3.Transform(m_center * scale, rotation);

@@ -61,6 +61,35 @@ internal static class PhysicsMath
         scale = t.PoseScale;
     }
 
+    /// <summary>
+    /// The world pose as <see cref="StampedPose"/> gives it under a stamp (not 0), reading the poses cached under it and
+    /// writing none: threads that measure at once may call it while nothing moves the hierarchy.
+    /// </summary>
+    public static void PeekPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (t.PoseStamp == stamp)
+        {
+            position = t.PosePosition;
+            rotation = t.PoseRotation;
+            scale = t.PoseScale;
+            return;
+        }
+
+        Transform? parent = t.Parent;
+        if (parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+            return;
+        }
+
+        PeekPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
+        position = pp + Vector3.Transform(t.LocalPosition * ps, pr);
+        rotation = pr * t.LocalRotation;
+        scale = ps * t.LocalScale;
+    }
+
     /// <summary>The axis-aligned box around a volume placed at a position and rotation.</summary>
     public static void Bounds(in ColliderSupport support, Vector3 position, Quaternion rotation, out Vector3 min, out Vector3 max)
     {

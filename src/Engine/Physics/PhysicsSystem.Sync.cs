@@ -21,6 +21,21 @@ public sealed partial class PhysicsSystem
     /// <summary>How near (world units, box to box) a simulated body must come for a kinematic body to join the solver.</summary>
     public const float SOLVER_REACH = 2f;
 
+    // from this many bodies or colliders, what a sync only reads and works out (which kinematic bodies are near a
+    // simulated one, the colliders' new volumes) is shared with the worker threads, in pieces of this many; what it
+    // changes (the trees, the solver) is then done here in list order, as one thread would have done it
+    private const int SHARED_SYNC = 1024;
+    private const int SYNC_PIECE = 256;
+
+    // what measuring found for each collider, by its index: nothing changed, or these
+    private const byte VOLUME_MOVED = 1;
+    private const byte SLOT_CHANGED = 2;
+    private const byte SOLID_MOVED = 4;
+
+    private byte[] m_colliderChanges = new byte[16];
+    private Action<int, int>? m_nearPieceAction;
+    private Action<int, int>? m_measurePieceAction;
+
     /// <summary>Finds each new or changed collider's body and gives solid ones their Jitter shape.</summary>
     private void FlushAttachments()
     {
@@ -66,6 +81,7 @@ public sealed partial class PhysicsSystem
         int stamp = ++m_poseStamp;
         m_inSync = true;
         GatherSimulatedBoxes();
+        Share(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];
@@ -113,21 +129,69 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        for (int i = 0; i < m_colliders.Count; i++)
+        // every body's pose is composed under the stamp by now, so measuring the colliders writes no pose and may be
+        // shared; a simulated body's colliders follow it after the step instead
+        int count = m_colliders.Count;
+        if (m_colliderChanges.Length < count)
         {
-            Collider c = m_colliders[i];
-            if (c.AttachedRigidbody is { IsSimulated: true })
+            Array.Resize(ref m_colliderChanges, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+        }
+
+        Share(count, m_measurePieceAction ??= MeasureColliders);
+        for (int i = 0; i < count; i++)
+        {
+            byte change = m_colliderChanges[i];
+            if (change == 0)
             {
                 continue;
             }
 
-            if (RefreshProxy(c, force: false, stamp) && !c.IsTrigger)
+            Collider c = m_colliders[i];
+            File(c, change);
+            if ((change & SOLID_MOVED) != 0)
             {
                 SyncSolidShape(c);
             }
         }
 
         m_inSync = false;
+    }
+
+    /// <summary>Runs a sync's read-only job over [0, count): on the workers for a crowd, here otherwise.</summary>
+    private static void Share(int count, Action<int, int> job)
+    {
+        if (count >= SHARED_SYNC && WorkerTeam.Shared.Size > 0)
+        {
+            WorkerTeam.Shared.Run(count, SYNC_PIECE, job);
+        }
+        else
+        {
+            job(0, count);
+        }
+    }
+
+    /// <summary>Finds which kinematic bodies of the range a simulated body is near (reads the last step's boxes only).</summary>
+    private void FindNearBodies(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            Rigidbody rb = m_bodies[i];
+            if (rb.IsKinematic)
+            {
+                rb.NearFound = NearSimulatedBox(rb);
+            }
+        }
+    }
+
+    /// <summary>Measures the range's colliders anew, noting for each what must follow (writes their own records only).</summary>
+    private void MeasureColliders(int start, int end)
+    {
+        int stamp = m_poseStamp;
+        for (int i = start; i < end; i++)
+        {
+            Collider c = m_colliders[i];
+            m_colliderChanges[i] = c.AttachedRigidbody is { IsSimulated: true } ? (byte)0 : Measure(c, force: false, stamp, peek: true);
+        }
     }
 
     /// <summary>
@@ -179,7 +243,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void SeatKinematic(Rigidbody rb)
     {
-        bool near = NearSimulatedBox(rb);
+        bool near = rb.NearFound;
         if (near == rb.NearSimulated)
         {
             return;
@@ -358,20 +422,27 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Recomputes a collider's world volume and moves its tree entry; false when nothing changed.</summary>
-    private bool RefreshProxy(Collider c, bool force, int poseStamp = 0)
+    private bool RefreshProxy(Collider c, bool force, int poseStamp = 0) => File(c, Measure(c, force, poseStamp, peek: false));
+
+    /// <summary>
+    /// Recomputes a collider's world volume into its record, and says what must follow: its tree entry moved or filed
+    /// under another layer, and its solid shape moved. Writes nothing but the collider's own record (and, unless
+    /// peeking, the transforms' cached poses under the stamp).
+    /// </summary>
+    private static byte Measure(Collider c, bool force, int poseStamp, bool peek)
     {
         ColliderProxy proxy = c.Proxy!;
         bool sameSlot = proxy.TreeSlot == TreeSlot(c);
         if (!force && sameSlot && proxy.ChainUnchanged(c.Transform))
         {
-            return false;
+            return 0;
         }
 
-        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp);
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp, peek);
         proxy.RememberChain(c.Transform);
         if (!force && sameSlot && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
         {
-            return false;
+            return 0;
         }
 
         proxy.Support = support;
@@ -382,7 +453,19 @@ public sealed partial class PhysicsSystem
         PhysicsMath.Bounds(support, position, rotation, out Vector3 min, out Vector3 max);
         proxy.Min = min;
         proxy.Max = max;
-        if (proxy.TreeSlot != TreeSlot(c))
+        return (byte)(VOLUME_MOVED | (sameSlot ? 0 : SLOT_CHANGED) | (c.IsTrigger ? 0 : SOLID_MOVED));
+    }
+
+    /// <summary>Moves a measured collider's tree entry to its new box; false when measuring found nothing changed.</summary>
+    private bool File(Collider c, byte change)
+    {
+        if (change == 0)
+        {
+            return false;
+        }
+
+        ColliderProxy proxy = c.Proxy!;
+        if ((change & SLOT_CHANGED) != 0)
         {
             // new, or its object moved to another layer since the last step (which may change whether it is solid)
             bool moved = proxy.InTree;
@@ -395,7 +478,7 @@ public sealed partial class PhysicsSystem
         }
         else
         {
-            proxy.Tree!.Move(proxy, min, max);
+            proxy.Tree!.Move(proxy, proxy.Min, proxy.Max);
         }
 
         return true;

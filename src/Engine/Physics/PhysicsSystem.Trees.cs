@@ -27,6 +27,11 @@ public sealed partial class PhysicsSystem
         proxy.KnownSlot = slot;
         m_knownColliders++;
         m_colliders.EnsureCapacity(m_knownColliders);
+        if (m_colliderChanges.Length < m_colliders.Capacity)
+        {
+            Array.Resize(ref m_colliderChanges, m_colliders.Capacity);
+        }
+
         if (c.IsTrigger)
         {
             m_triggers.EnsureCapacity(m_knownColliders);

@@ -128,6 +128,9 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body within reach of a moving (simulated) body: only then are its solid shapes in the solver.</summary>
     internal bool NearSimulated { get; set; }
 
+    /// <summary>Whether this step's sync found the body near a simulated one (worked out before the body is seated).</summary>
+    internal bool NearFound { get; set; }
+
     internal Quaternion LastRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Velocity given before the body joined the world, applied when it joins.</summary>

@@ -86,6 +86,67 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ACrowdMeasuredInPiecesIsFoundWhereItsTransformsPutItAndTheOneThatReachesTheHeroPushesIt()
+    {
+        // more bodies than one thread measures alone, under one group that walks them along -z; each volume sits on a
+        // child of its body, and every other body also steps up on its own
+        var h = new GameHarness();
+        PhysicsScene.Ground(h, size: 400f);
+        int enemy = Layers.NameToLayer("Enemy");
+        SceneObject group = h.Create("Crowd");
+        var parts = new List<SphereCollider>();
+        for (int i = 0; i < 1200; i++)
+        {
+            SceneObject member = h.Create($"Member{i}", group.Transform);
+            member.Layer = enemy;
+            member.Transform.LocalPosition = new Vector3(-117 + (i % 40 * 3f), 0, 6 + (i / 40 * 3f));
+            member.AddComponent<Rigidbody>().IsKinematic = true;
+            SceneObject part = h.Create("Part", member.Transform);
+            part.Layer = enemy;
+            part.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            SphereCollider sphere = part.AddComponent<SphereCollider>();
+            sphere.Radius = 0.4f;
+            parts.Add(sphere);
+        }
+
+        Rigidbody hero = PhysicsScene.Walker(h, "Hero", Vector3.Zero);
+        h.Step(3);
+        for (int frame = 0; frame < 80; frame++)
+        {
+            group.Transform.Position += new Vector3(0, 0, -0.1f);
+            if (frame == 40)
+            {
+                for (int i = 1; i < parts.Count; i += 2)
+                {
+                    parts[i].Transform.Parent!.LocalPosition += new Vector3(0, 1f, 0);
+                }
+            }
+
+            h.Step();
+        }
+
+        var found = new List<Collider>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Vector3 at = parts[i].Transform.Position;
+            Assert.Equal(new Vector3(-117 + (i % 40 * 3f), 0.5f + (i % 2), 6 + (i / 40 * 3f) - 8f), at, new Vector3EqualityComparer(1e-3f));
+            Assert.Equal(1, h.Runtime.Physics.OverlapSphere(at, 0.05f, found, Layers.GetMask("Enemy")));
+            Assert.Same(parts[i], found[0]);
+            found.Clear();
+        }
+
+        // the last of the first row walked through where the hero stood and shoved it ahead
+        Assert.True(hero.Transform.Position.Z < parts[39].Transform.Position.Z - 0.4f, $"hero at {hero.Transform.Position}");
+    }
+
+    private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => PhysicsMath.Near(a, b, tolerance);
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
     public void ASolidColliderOnALayerThatMeetsNoneIsFoundByRaysButStopsNothing()
     {
         var h = new GameHarness();
