@@ -28,11 +28,11 @@ public static class EngineCoreBench
 
         h.Step(600);
         var watch = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocation.ThreadAndWorkerBytes();
         watch.Start();
         h.Step(frames);
         watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocation.ThreadAndWorkerBytes() - before;
         table.Add("3 engine: core", "1,000 updating components: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
         table.Add("3 engine: core", "1,000 updating components: bytes/frame", (double)bytes / frames, "B", Goal.ZeroBytes);
 
@@ -44,11 +44,11 @@ public static class EngineCoreBench
         }
 
         r.Step(120);
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = Allocation.ThreadAndWorkerBytes();
         watch.Restart();
         r.Step(frames);
         watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bytes = Allocation.ThreadAndWorkerBytes() - before;
         long started = 0;
         foreach (RoutineStarter s in starters)
         {

@@ -53,11 +53,11 @@ public sealed class LevelRun
     /// <summary>Steps one frame and returns its simulation time in milliseconds; counts its bytes when asked.</summary>
     public double Step(bool countBytes)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocation.ThreadAndWorkerBytes();
         m_watch.Restart();
         Harness.Host.Step();
         m_watch.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long after = Allocation.ThreadAndWorkerBytes();
         LastFrameBytes = after - before;
         if (countBytes)
         {
@@ -77,7 +77,7 @@ public sealed class LevelRun
     /// <summary>Allocation of one frame, stepped on its own (to find the frames that allocate).</summary>
     public long StepCountingBytes()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocation.ThreadAndWorkerBytes();
         Harness.Host.Step();
         Frames++;
         if (Frames == 1)
@@ -85,7 +85,7 @@ public sealed class LevelRun
             InstancesAtStart = PooledInstances().Total;
         }
 
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocation.ThreadAndWorkerBytes() - before;
     }
 
     /// <summary>All pooled instances of the level's pools, and how many of them are out (active).</summary>

@@ -126,11 +126,11 @@ public static class MotionBench
     {
         // the stopwatch is made before the first reading, so that its own bytes are not counted
         var watch = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocation.ThreadAndWorkerBytes();
         watch.Start();
         h.Step(frames);
         watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocation.ThreadAndWorkerBytes() - before;
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 

@@ -95,7 +95,7 @@ public static class PhysicsBench
             {
                 counter.Reports = 0;
                 watch.Reset();
-                bytes = GC.GetAllocatedBytesForCurrentThread();
+                bytes = Allocation.ThreadAndWorkerBytes();
             }
 
             watch.Start();
@@ -103,7 +103,7 @@ public static class PhysicsBench
             watch.Stop();
         }
 
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = Allocation.ThreadAndWorkerBytes() - bytes;
         return (watch.Elapsed.TotalMilliseconds / steps, (double)bytes / steps, (double)counter.Reports / steps);
     }
 
@@ -152,7 +152,7 @@ public static class PhysicsBench
         {
             if (f == warmup)
             {
-                bytes = GC.GetAllocatedBytesForCurrentThread();
+                bytes = Allocation.ThreadAndWorkerBytes();
                 watch.Start();
             }
 
@@ -163,7 +163,7 @@ public static class PhysicsBench
         }
 
         watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = Allocation.ThreadAndWorkerBytes() - bytes;
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 

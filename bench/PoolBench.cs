@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
 using Ringfence.Game;
 using Ringfence.Game.Content;
@@ -51,7 +52,7 @@ public static class PoolBench
                 bytes = 0;
             }
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocation.ThreadAndWorkerBytes();
             watch.Start();
             for (int i = 0; i < OUT; i++)
             {
@@ -59,11 +60,11 @@ public static class PoolBench
             }
 
             watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += Allocation.ThreadAndWorkerBytes() - before;
 
             // the instances live through a frame, as in play (their starts, tweens and physics run)
             h.Step();
-            before = GC.GetAllocatedBytesForCurrentThread();
+            before = Allocation.ThreadAndWorkerBytes();
             watch.Start();
             for (int i = 0; i < OUT; i++)
             {
@@ -71,7 +72,7 @@ public static class PoolBench
             }
 
             watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += Allocation.ThreadAndWorkerBytes() - before;
             h.Step();
         }
 

@@ -116,11 +116,11 @@ public static class GameApp
         long measuredFrames = 0;
         for (long frame = 0; frame < limit; frame++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocation.ThreadAndWorkerBytes();
             host.Step();
             if (frame >= warmup)
             {
-                allocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - before;
                 measuredFrames++;
             }
 

@@ -205,13 +205,13 @@ public sealed class WindowHost
     private void StepFrame()
     {
         BeforeFrame?.Invoke(m_runtime);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocation.ThreadAndWorkerBytes();
         m_simulation.Start();
         m_runtime.Step(FRAME_SECONDS);
         m_simulation.Stop();
         if (Frames >= m_options.WarmupFrames || (m_options.MaxFrames is long limit && Frames >= limit / 2))
         {
-            AllocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;
+            AllocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - before;
             MeasuredFrames++;
         }
 

@@ -54,4 +54,16 @@ public sealed class WorkerTeamTests
         WorkerTeam.Shared.Run(100, 10, (start, end) => Interlocked.Add(ref sum, end - start));
         Assert.Equal(100, sum);
     }
+
+    [Fact]
+    public void WhatAJobAllocatesOnAnyThreadIsCountedOnceItHasReturned()
+    {
+        // each of the 40 pieces makes a 10,000-byte array, whichever thread runs it
+        var kept = new byte[40][];
+        long before = Allocation.ThreadAndWorkerBytes();
+        WorkerTeam.Shared.Run(40, 1, (start, _) => kept[start] = new byte[10_000]);
+        long counted = Allocation.ThreadAndWorkerBytes() - before;
+        Assert.All(kept, Assert.NotNull);
+        Assert.InRange(counted, 40 * 10_000, 2 * 40 * 10_000);
+    }
 }

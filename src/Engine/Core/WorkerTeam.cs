@@ -32,7 +32,14 @@ internal sealed class WorkerTeam
     [ThreadStatic]
     private static bool t_inJob;
 
-    private WorkerTeam(int size) => m_size = size;
+    // each thread's own allocation count, as it stood when it last left a job
+    private readonly long[] m_allocated;
+
+    private WorkerTeam(int size)
+    {
+        m_size = size;
+        m_allocated = new long[size];
+    }
 
     public static WorkerTeam Shared => s_shared.Value;
 
@@ -103,12 +110,13 @@ internal sealed class WorkerTeam
         m_threads = new Thread[m_size];
         for (int i = 0; i < m_size; i++)
         {
-            m_threads[i] = new Thread(Loop) { IsBackground = true, Name = $"Engine worker {i + 1}" };
+            int slot = i;
+            m_threads[i] = new Thread(() => Loop(slot)) { IsBackground = true, Name = $"Engine worker {i + 1}" };
             m_threads[i].Start();
         }
     }
 
-    private void Loop()
+    private void Loop(int slot)
     {
         while (true)
         {
@@ -119,7 +127,24 @@ internal sealed class WorkerTeam
                 Work();
             }
 
+            // noted before leaving, so that the caller reads it once its job has returned
+            Volatile.Write(ref m_allocated[slot], GC.GetAllocatedBytesForCurrentThread());
             Interlocked.Decrement(ref m_inside);
+        }
+    }
+
+    /// <summary>Bytes the team's threads have allocated since they were made (what jobs asked of the heap).</summary>
+    public long AllocatedBytes
+    {
+        get
+        {
+            long total = 0;
+            for (int i = 0; i < m_allocated.Length; i++)
+            {
+                total += Volatile.Read(ref m_allocated[i]);
+            }
+
+            return total;
         }
     }
 
