@@ -27,10 +27,11 @@ public sealed partial class PhysicsSystem
     private const int SHARED_SYNC = 1024;
     private const int SYNC_PIECE = 256;
 
-    // what measuring found for each collider, by its index: nothing changed, or these
-    private const byte VOLUME_MOVED = 1;
-    private const byte SLOT_CHANGED = 2;
-    private const byte SOLID_MOVED = 4;
+    // what measuring found for each collider, by its index: nothing changed (0), or a new volume and what must follow
+    private const byte MEASURED = 1;
+    private const byte VOLUME_MOVED = 2;
+    private const byte SLOT_CHANGED = 4;
+    private const byte SOLID_MOVED = 8;
 
     private byte[] m_colliderChanges = new byte[16];
     private Action<int, int>? m_nearPieceAction;
@@ -78,7 +79,13 @@ public sealed partial class PhysicsSystem
 
     private void SyncBeforeStep(float fixedDelta)
     {
-        int stamp = ++m_poseStamp;
+        // 0 stands for "nothing cached", which a transform never stamped also holds
+        if (++m_poseStamp == 0)
+        {
+            m_poseStamp = 1;
+        }
+
+        int stamp = m_poseStamp;
         m_inSync = true;
         GatherSimulatedBoxes();
         Share(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
@@ -141,7 +148,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < count; i++)
         {
             byte change = m_colliderChanges[i];
-            if (change == 0)
+            if ((change & (VOLUME_MOVED | SOLID_MOVED)) == 0)
             {
                 continue;
             }
@@ -453,7 +460,15 @@ public sealed partial class PhysicsSystem
         PhysicsMath.Bounds(support, position, rotation, out Vector3 min, out Vector3 max);
         proxy.Min = min;
         proxy.Max = max;
-        return (byte)(VOLUME_MOVED | (sameSlot ? 0 : SLOT_CHANGED) | (c.IsTrigger ? 0 : SOLID_MOVED));
+
+        // what must follow: a tree entry that leaves its margin (or its layer), a shape the solver carries
+        int change = sameSlot ? (proxy.Tree is { } tree && tree.Holds(proxy, min, max) ? 0 : VOLUME_MOVED) : VOLUME_MOVED | SLOT_CHANGED;
+        if (!c.IsTrigger && c.ShapeBody is not null)
+        {
+            change |= SOLID_MOVED;
+        }
+
+        return (byte)(change | MEASURED);
     }
 
     /// <summary>Moves a measured collider's tree entry to its new box; false when measuring found nothing changed.</summary>
@@ -465,6 +480,11 @@ public sealed partial class PhysicsSystem
         }
 
         ColliderProxy proxy = c.Proxy!;
+        if ((change & VOLUME_MOVED) == 0)
+        {
+            return true;
+        }
+
         if ((change & SLOT_CHANGED) != 0)
         {
             // new, or its object moved to another layer since the last step (which may change whether it is solid)

@@ -101,30 +101,41 @@ internal sealed class VolumeTree
         }
     }
 
-    /// <summary>Follows a volume's new exact box; the leaf is only moved when the box leaves its margin.</summary>
-    public void Move(ColliderProxy proxy, Vector3 min, Vector3 max)
+    /// <summary>
+    /// True when a volume's new exact box leaves the tree as it is: it stays within its leaf's margin, or it stays beside
+    /// the tree. Reads the tree only, so threads may ask at once while nothing changes it.
+    /// </summary>
+    public bool Holds(ColliderProxy proxy, Vector3 min, Vector3 max)
     {
         int leaf = proxy.Leaf;
         if (leaf < 0 || IsLarge(min, max))
         {
-            if (leaf >= 0 || !IsLarge(min, max))
-            {
-                // it grew past the bound or shrank below it
-                Remove(proxy);
-                Add(proxy, min, max);
-            }
-
-            return;
+            return leaf < 0 && IsLarge(min, max);
         }
 
         ref Node node = ref m_nodes[leaf];
-        if (node.Min.X <= min.X && node.Min.Y <= min.Y && node.Min.Z <= min.Z && node.Max.X >= max.X && node.Max.Y >= max.Y && node.Max.Z >= max.Z)
+        return node.Min.X <= min.X && node.Min.Y <= min.Y && node.Min.Z <= min.Z && node.Max.X >= max.X && node.Max.Y >= max.Y && node.Max.Z >= max.Z;
+    }
+
+    /// <summary>Follows a volume's new exact box; the leaf is only moved when the box leaves its margin.</summary>
+    public void Move(ColliderProxy proxy, Vector3 min, Vector3 max)
+    {
+        if (Holds(proxy, min, max))
         {
             return;
         }
 
+        int leaf = proxy.Leaf;
+        if (leaf < 0 || IsLarge(min, max))
+        {
+            // it grew past the bound or shrank below it
+            Remove(proxy);
+            Add(proxy, min, max);
+            return;
+        }
+
         RemoveLeaf(leaf);
-        node = ref m_nodes[leaf];
+        ref Node node = ref m_nodes[leaf];
         node.Min = min - new Vector3(MARGIN);
         node.Max = max + new Vector3(MARGIN);
         InsertLeaf(leaf);
