@@ -241,6 +241,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         ShapeFor(c, support, offset, turn);
     }
 
+    // a moving body may be grouped with a crowd; one the solver moves may also be touched by all of it
+    private static void MakeRoomFor(RigidBody body, Rigidbody rb) =>
+        SolverRoom.MakeFor(body, rb.IsKinematic ? SolverRoom.CONTACTS : SolverRoom.CROWDED, SolverRoom.CROWDED);
+
     /// <summary>Makes a copied body's solver entry ahead of its first activation (kept shapeless and static until then).</summary>
     internal void Prepare(Rigidbody rb)
     {
@@ -252,7 +256,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RigidBody body = rb.Body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = rb;
-        SolverRoom.MakeFor(body);
+        MakeRoomFor(body, rb);
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
         MakeRoom(rb);
     }
@@ -342,7 +346,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (rb.Body is null)
         {
             rb.Body = World.CreateRigidBody();
-            SolverRoom.MakeFor(rb.Body);
+            MakeRoomFor(rb.Body, rb);
         }
 
         RigidBody body = rb.Body;

@@ -16,12 +16,20 @@ internal static class SolverRoom
     /// <summary>Contacts (and touching bodies) a body has room for before Jitter grows its records.</summary>
     public const int CONTACTS = 8;
 
+    /// <summary>
+    /// The room of a body the solver moves (an item, a piece), and of the group of any moving body: a crowd of
+    /// kinematic walkers that reaches such a body joins the solver around it, all touching it and grouped with it
+    /// (the group kept is a walker's as often as the body's).
+    /// </summary>
+    public const int CROWDED = 32;
+
     private static bool s_missing;
 
     /// <summary>False once the library was found without the fields.</summary>
     public static bool Available => !s_missing;
 
-    public static void MakeFor(RigidBody body)
+    /// <summary>Makes room in a new body's records for this many contacts, and in its group for this many bodies.</summary>
+    public static void MakeFor(RigidBody body, int contacts = CONTACTS, int group = CONTACTS)
     {
         if (s_missing)
         {
@@ -30,11 +38,11 @@ internal static class SolverRoom
 
         try
         {
-            Contacts(body).EnsureCapacity(CONTACTS);
-            Connections(body).EnsureCapacity(CONTACTS);
+            Contacts(body).EnsureCapacity(contacts);
+            Connections(body).EnsureCapacity(contacts);
             if (body.Island is { } island)
             {
-                IslandBodies(island).EnsureCapacity(CONTACTS);
+                IslandBodies(island).EnsureCapacity(group);
             }
         }
         catch (MissingFieldException)
