@@ -12,16 +12,12 @@ internal static class PhysicsMath
         Transform? parent = t.Parent;
         if (parent is null)
         {
-            position = t.LocalPosition;
-            rotation = t.LocalRotation;
-            scale = t.LocalScale;
+            LocalPose(t, out position, out rotation, out scale);
             return;
         }
 
         WorldPose(parent, out Vector3 pp, out Quaternion pr, out Vector3 ps);
-        position = pp + Vector3.Transform(t.LocalPosition * ps, pr);
-        rotation = pr * t.LocalRotation;
-        scale = ps * t.LocalScale;
+        InParent(t, pp, pr, ps, out position, out rotation, out scale);
     }
 
     /// <summary>
@@ -41,16 +37,12 @@ internal static class PhysicsMath
             Transform? parent = t.Parent;
             if (parent is null)
             {
-                t.PosePosition = t.LocalPosition;
-                t.PoseRotation = t.LocalRotation;
-                t.PoseScale = t.LocalScale;
+                LocalPose(t, out t.PosePosition, out t.PoseRotation, out t.PoseScale);
             }
             else
             {
                 StampedPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
-                t.PosePosition = pp + Vector3.Transform(t.LocalPosition * ps, pr);
-                t.PoseRotation = pr * t.LocalRotation;
-                t.PoseScale = ps * t.LocalScale;
+                InParent(t, pp, pr, ps, out t.PosePosition, out t.PoseRotation, out t.PoseScale);
             }
 
             t.PoseStamp = stamp;
@@ -78,13 +70,24 @@ internal static class PhysicsMath
         Transform? parent = t.Parent;
         if (parent is null)
         {
-            position = t.LocalPosition;
-            rotation = t.LocalRotation;
-            scale = t.LocalScale;
+            LocalPose(t, out position, out rotation, out scale);
             return;
         }
 
         PeekPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
+        InParent(t, pp, pr, ps, out position, out rotation, out scale);
+    }
+
+    private static void LocalPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        position = t.LocalPosition;
+        rotation = t.LocalRotation;
+        scale = t.LocalScale;
+    }
+
+    // a transform's world pose from its parent's
+    private static void InParent(Transform t, Vector3 pp, Quaternion pr, Vector3 ps, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
         position = pp + Vector3.Transform(t.LocalPosition * ps, pr);
         rotation = pr * t.LocalRotation;
         scale = ps * t.LocalScale;
