@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Ringfence.Game.Content;
 
 namespace Ringfence.Game.Tests;
 
@@ -167,5 +168,115 @@ public sealed class BackpackTests
         AssertNear(s_points[0], backpack.SpawnPoints[0].LocalPosition);
         AssertNear(s_points[1], backpack.SpawnPoints[1].LocalPosition);
         AssertNear(s_points[2], backpack.SpawnPoints[2].LocalPosition);
+    }
+    private static readonly (ResourceType Type, string Pool)[] s_looks =
+    {
+        (ResourceType.Wood, Backpack.WOOD_POOL), (ResourceType.Rock, Backpack.ROCK_POOL),
+        (ResourceType.Coal, Backpack.COAL_POOL), (ResourceType.Chicken, Backpack.CHICKEN_POOL),
+    };
+
+    // level (0 carries in one stack, 1 and 2 sort by type; 2 has a cage for every kind), the way pieces leave the hero
+    [Theory]
+    [InlineData(0, "fence")]
+    [InlineData(0, "cage")]
+    [InlineData(0, "take")]
+    [InlineData(1, "fence")]
+    [InlineData(1, "take")]
+    [InlineData(2, "cage")]
+    public void WhatTheHeroShowsMatchesWhatItCarriesHoweverPiecesLeave(int level, string way)
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, level);
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step();
+        Character hero = GameManager.Character!;
+        hero.TurnOffCharacter();
+        ResourceController resources = hero.ResourceController;
+        var fences = new List<Fence>();
+        h.Runtime.FindObjectsOfType(fences);
+        var cages = new List<Cage>();
+        h.Runtime.FindObjectsOfType(cages);
+        int[] poolSizes = Array.ConvertAll(s_looks, l => PoolSize(l.Pool));
+
+        // several rounds: pieces of every kind come and go, so phantoms would pile up and grow the pools
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (ResourceType type in new[] { ResourceType.Chicken, ResourceType.Wood, ResourceType.Chicken, ResourceType.Rock, ResourceType.Coal, ResourceType.Chicken })
+            {
+                resources.AddResource(type);
+            }
+
+            AssertShownMatchesCarried(resources, $"round {round}, carried");
+            switch (way)
+            {
+                case "fence":
+                    foreach (Fence fence in fences)
+                    {
+                        fence.Smash();
+                        fence.Player = hero;
+                        fence.BuildFence();
+                        AssertShownMatchesCarried(resources, $"round {round}, fence built");
+                    }
+
+                    break;
+                case "cage":
+                    foreach (Cage cage in cages)
+                    {
+                        cage.CurrentCount = 0;
+                        cage.Entered(hero.SceneObject);
+                        AssertShownMatchesCarried(resources, $"round {round}, {cage.ResourceType} cage");
+                    }
+
+                    break;
+                default:
+                    foreach ((ResourceType type, _) in s_looks)
+                    {
+                        while (resources.ChooseStack(type).Count > 0)
+                        {
+                            resources.RemoveResource(type);
+                            AssertShownMatchesCarried(resources, $"round {round}, {type} taken");
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        Assert.Equal(poolSizes, Array.ConvertAll(s_looks, l => PoolSize(l.Pool)));
+    }
+
+    private static void AssertShownMatchesCarried(ResourceController resources, string when)
+    {
+        foreach ((ResourceType type, string pool) in s_looks)
+        {
+            int carried = Count(resources.ResourceStack, type) + Count(resources.WoodStack, type) + Count(resources.RockStack, type) + Count(resources.CoalStack, type);
+            Assert.True(carried == ResourceRig.InUse(pool).Count, $"{when}: {carried} {type} carried, {ResourceRig.InUse(pool).Count} shown");
+        }
+    }
+
+    private static int Count(Stack<ResourceType> stack, ResourceType type)
+    {
+        int n = 0;
+        foreach (ResourceType t in stack)
+        {
+            n += t == type ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    private static int PoolSize(string pool)
+    {
+        foreach (PoolManager.PoolPart part in PoolManager.Pools!)
+        {
+            if (part.name == pool)
+            {
+                return part.ferula!.objects.Count;
+            }
+        }
+
+        return 0;
     }
 }

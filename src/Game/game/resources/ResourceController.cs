@@ -68,7 +68,9 @@ public sealed class ResourceController : Component
             return ResourceType.Null;
         }
 
-        m_backpack?.RemoveFence(resource);
+        // the backpack is told the piece that actually leaves, not the one asked for: a sorted hero's general
+        // stack answers a request for "any" piece with a chicken, whose column must shrink with it
+        m_backpack?.RemoveFence(stack.Peek());
         return stack.Pop();
     }
 
