@@ -63,6 +63,29 @@ public sealed class HandPickedItemTests
     }
 
     [Fact]
+    public void AnItemInFlightStartsNoTweensWhileTheClockIsFrozenAndArrivesOnceItRunsAgain()
+    {
+        ResourceRig rig = ResourceRig.Build(heroAt: s_heroAt);
+        SceneObject piece = PoolManager.GetObject(HandPickedTemplate.WOOD_NAME, Point(rig) + new Vector3(1.9f, 0f, 0f), Quaternion.Identity)!;
+        rig.H.Step(2);
+        Assert.True(piece.GetComponent<HandPickedItem>()!.Picked);
+        TweenSystem tweens = rig.H.Runtime.GetSystem<TweenSystem>();
+
+        // a paused game: frames go on, the clock does not
+        rig.H.TimeScale = 0f;
+        rig.H.Step();
+        int frozen = tweens.CountTarget(piece.Transform);
+        rig.H.Step(600);
+        Assert.Equal(frozen, tweens.CountTarget(piece.Transform));
+        Assert.True(piece.ActiveSelf);
+
+        rig.H.TimeScale = 1f;
+        rig.H.StepSeconds(1f);
+        Assert.False(piece.ActiveSelf);
+        Assert.Equal(new[] { ResourceType.Wood }, rig.Resources.ResourceStack);
+    }
+
+    [Fact]
     public void ItemsPickedTogetherAreCarriedInTheOrderTheyArrive()
     {
         ResourceRig rig = ResourceRig.Build(heroAt: s_heroAt);

@@ -252,6 +252,33 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void AFollowStartsAMoveEachRunningFrameAndNoneWhileTheClockStandsStill()
+    {
+        var h = new GameHarness();
+        Transform t = h.Create("follower").Transform;
+        TweenSystem tweens = h.Runtime.GetSystem<TweenSystem>();
+        Assert.True(t.TweenFollow(new Vector3(1, 0, 0), 1f).IsActive);
+        Assert.True(t.TweenFollow(new Vector3(2, 0, 0), 1f).IsActive);
+        Assert.Equal(2, tweens.CountTarget(t));
+
+        h.TimeScale = 0f;
+        h.Step();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Assert.False(t.TweenFollow(new Vector3(frame, 0, 0), 1f).IsActive);
+            h.Step();
+        }
+
+        Assert.Equal(2, tweens.CountTarget(t));
+        h.TimeScale = 1f;
+        h.Step();
+        Tween resumed = t.TweenFollow(new Vector3(3, 0, 0), 2f);
+        Assert.True(resumed.IsActive);
+        h.Step(121);
+        Near(new Vector3(3, 0, 0), t.Position);
+    }
+
+    [Fact]
     public void LaterTweensOfATargetWinAndEarlierOnesAreNotStopped()
     {
         var h = new GameHarness();

@@ -9,6 +9,20 @@ public static class TransformTweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 target, float seconds) =>
         System(transform).StartMove(transform, target, seconds);
 
+    /// <summary>
+    /// One step of a follow: a fresh move towards a goal that moves every frame (the earlier moves run out by
+    /// themselves). While the clock stands still none is started, for none would advance and they would only pile up.
+    /// </summary>
+    public static Tween TweenFollow(this Transform transform, Vector3 target, float seconds)
+    {
+        TweenSystem system = System(transform);
+        Timing.GameClock clock = transform.SceneObject.Runtime!.Clock;
+
+        // within a frame, what counts is whether this frame's tweens advance; between frames, the time scale
+        bool runs = clock.InFrame ? clock.DeltaTime > 0f : clock.TimeScale > 0f;
+        return runs ? system.StartMove(transform, target, seconds) : Tween.None;
+    }
+
     /// <summary>Scales the local scale to the target.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 target, float seconds) =>
         System(transform).StartScale(transform, target, seconds);

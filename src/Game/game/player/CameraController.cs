@@ -43,11 +43,9 @@ public sealed class CameraController : Component
 
     protected override void Update()
     {
-        // while the clock is frozen (a won or lost level) no tween advances, so new ones would only pile up
-        if (m_character.IsAlive() && Time.DeltaTime > 0f)
+        if (m_character.IsAlive())
         {
-            // a new follow tween every frame; the earlier ones run out by themselves
-            Transform.TweenMove(m_character!.Position + m_cameraOffset, m_followDuration);
+            Transform.TweenFollow(m_character!.Position + m_cameraOffset, m_followDuration);
         }
     }
 }

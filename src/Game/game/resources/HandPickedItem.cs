@@ -158,8 +158,8 @@ public sealed class HandPickedItem : Component
 
     private void Follow(Character hero, Transform point)
     {
-        // the goal moves with the hero, so a new flight starts every frame
-        Transform.TweenMove(point.Position, m_pickDuration);
+        // the goal moves with the hero, so a new flight starts every frame the clock runs
+        Transform.TweenFollow(point.Position, m_pickDuration);
         if (Vector3.Distance(point.Position, Transform.Position) < ARRIVE_DISTANCE)
         {
             if (m_resourceType == ResourceType.Chicken)
