@@ -9,8 +9,9 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Casts a ray from an origin along a direction (any length; it is normalised) and reports the nearest solid
     /// collider on a layer of the mask. Volumes that contain the origin are not hit; a zero direction hits nothing.
+    /// Included triggers are hit only on the layers of <paramref name="triggerMask"/> (all by default).
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false, int triggerMask = ~0)
     {
         hit = default;
         float length = direction.Length();
@@ -20,7 +21,7 @@ public sealed partial class PhysicsSystem
         }
 
         Vector3 dir = direction / length;
-        var leaf = new RayLeaf { Mask = layerMask, Triggers = includeTriggers, Origin = origin, Direction = dir };
+        var leaf = new RayLeaf { Mask = layerMask, Triggers = includeTriggers, TriggerMask = triggerMask, Origin = origin, Direction = dir };
 
         // the nearest hit over the trees of the mask's layers; each tree after a hit looks only as far as that hit
         ColliderProxy? nearest = null;
@@ -149,6 +150,7 @@ public sealed partial class PhysicsSystem
     {
         public int Mask;
         public bool Triggers;
+        public int TriggerMask;
         public Vector3 Origin;
         public Vector3 Direction;
 
@@ -157,6 +159,7 @@ public sealed partial class PhysicsSystem
             lambda = 0f;
             normal = Vector3.Zero;
             if (!Accepts(proxy.Collider, Mask, Triggers)
+                || (proxy.Collider.IsTrigger && (TriggerMask & (1 << proxy.Collider.SceneObject.Layer)) == 0)
                 || !ShapeRays.Cast(in proxy.Support, proxy.NumPosition, proxy.NumRotation, Origin, Direction, out lambda, out normal))
             {
                 return false;

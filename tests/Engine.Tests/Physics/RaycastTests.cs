@@ -54,6 +54,25 @@ public sealed class RaycastTests
         }
     }
 
+    // a trigger zone on the way, then a trigger fence, then a solid chest
+    [Theory]
+    [InlineData(false, "", "Chest")]
+    [InlineData(true, null, "Zone")]
+    [InlineData(true, "Fence", "Fence")]
+    [InlineData(true, "Water", "Chest")]
+    public void IncludedTriggersAreHitOnlyOnTheTriggerMasksLayers(bool includeTriggers, string? triggerLayer, string expected)
+    {
+        var h = new GameHarness();
+        PhysicsScene.Box(h, "Zone", new Vector3(0, 1, 2), Vector3.One, trigger: true);
+        PhysicsScene.Box(h, "Fence", new Vector3(0, 1, 4), new Vector3(2, 2, 0.5f), layer: "Fence", trigger: true);
+        PhysicsScene.Box(h, "Chest", new Vector3(0, 1, 8), Vector3.One);
+        h.Step();
+
+        int triggerMask = triggerLayer is null ? ~0 : Layers.GetMask(triggerLayer);
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: LineOfSight, includeTriggers: includeTriggers, triggerMask: triggerMask));
+        Assert.Equal(expected, hit.Collider.Name);
+    }
+
     [Fact]
     public void RayStartingInsideAVolumePassesThroughIt()
     {

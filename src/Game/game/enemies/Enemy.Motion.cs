@@ -15,6 +15,10 @@ public sealed partial class Enemy
 
     private static readonly int s_sightMask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
 
+    // of the trigger volumes only the fences stand in the way: towers' zones, cages, the hero's reach and shots in
+    // flight are crossed on the way to the ring
+    private static readonly int s_sightTriggers = Layers.GetMask("Fence");
+
     [Setting]
     private Animator? m_animator;
 
@@ -63,11 +67,11 @@ public sealed partial class Enemy
 
     private void SetAttackFlag() => m_animator?.SetBool(ATTACK_PARAMETER, true);
 
-    /// <summary>What the forward ray sees first: everything but the enemies' own layers, triggers included (fences are triggers).</summary>
+    /// <summary>What the forward ray sees first: everything solid but the enemies' own layers, and the fences (which are triggers).</summary>
     private IEnemyTarget? CastSight()
     {
         Vector3 origin = Transform.Position + new Vector3(0f, SIGHT_HEIGHT, 0f);
-        if (!Runtime.Physics.Raycast(origin, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_sightMask, includeTriggers: true))
+        if (!Runtime.Physics.Raycast(origin, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_sightMask, includeTriggers: true, triggerMask: s_sightTriggers))
         {
             return null;
         }
