@@ -79,6 +79,40 @@ public sealed class HarvestNodeTests
         Assert.True(effect.Transform.IsChildOf(tree.Transform));
     }
 
+    [Fact]
+    public void AFelledNodeLeavesTheListsOfTheSpawnerItsLevelHoldsWhereverThatStands()
+    {
+        ResourceRig rig = ResourceRig.Build(
+            nodes: s =>
+            {
+                s.MaxTreesCount = 1;
+                s.MaxRocksCount = 1;
+                s.MaxCoalCount = 1;
+            },
+            spawnersApart: true);
+        rig.H.Step();
+        var nodes = new List<(SceneObject Node, List<SceneObject> List)>
+        {
+            (Assert.Single(rig.Spawner.TreesList), rig.Spawner.TreesList),
+            (Assert.Single(rig.Spawner.RocksList), rig.Spawner.RocksList),
+            (Assert.Single(rig.Spawner.CoalList), rig.Spawner.CoalList),
+        };
+
+        foreach ((SceneObject node, List<SceneObject> list) in nodes)
+        {
+            rig.Reach.TargetList.Add(node.Transform);
+            ITarget target = node.GetComponent<ITarget>()!;
+            for (int hit = 0; hit < 10 && node.ActiveSelf; hit++)
+            {
+                target.Smash();
+            }
+
+            Assert.False(node.ActiveSelf, $"{node.Name} still stands");
+            Assert.DoesNotContain(node, list);
+            Assert.DoesNotContain(node.Transform, rig.Reach.TargetList);
+        }
+    }
+
     [Theory]
     [InlineData(4, new[] { 0.45f, 0.3f, 0.15f, 0f })]
     [InlineData(6, new[] { 0.75f, 0.6f, 0.45f, 0.3f, 0.15f, 0f })]

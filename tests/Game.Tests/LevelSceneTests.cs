@@ -136,4 +136,22 @@ public sealed class LevelSceneTests
         facing.Y = 0f;
         Assert.True(Vector3.Dot(Vector3.Normalize(facing), hero.Transform.Forward) > 0.9f, "the hero hits what it faces");
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachLevelsControllerHoldsTheLevelsOwnResourceSpawner(int level)
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, level);
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step();
+
+        // the instance's own spawner, not the template's
+        LevelController controller = h.Runtime.FindObjectOfType<LevelController>()!;
+        Assert.Same(h.Runtime.FindObjectOfType<ResourceSpawner>(), controller.ResourceSpawner);
+        Assert.True(controller.ResourceSpawner!.SceneObject.ActiveInHierarchy);
+    }
 }

@@ -28,7 +28,8 @@ internal sealed class ResourceRig
         Action<ChickenSpawner>? chickens = null,
         Vector3? heroAt = null,
         uint seed = 1,
-        SceneObject? chickenTemplate = null)
+        SceneObject? chickenTemplate = null,
+        bool spawnersApart = false)
     {
         GameManager.ForgetShared();
         PoolManager.Reset();
@@ -74,10 +75,14 @@ internal sealed class ResourceRig
             reach = rt.CreateObject("Reach", heroObject.Transform).AddComponent<CheckTargetEnter>();
 
             SceneObject level = rt.CreateObject("TestLevel");
-            level.AddComponent<LevelController>();
-            spawner = level.AddComponent<ResourceSpawner>();
+            LevelController controller = level.AddComponent<LevelController>();
+
+            // the controller holds its spawner wherever it stands
+            SceneObject spawners = spawnersApart ? rt.CreateObject("Spawners") : level;
+            spawner = spawners.AddComponent<ResourceSpawner>();
+            controller.ResourceSpawner = spawner;
             nodes?.Invoke(spawner);
-            chickenSpawner = level.AddComponent<ChickenSpawner>();
+            chickenSpawner = spawners.AddComponent<ChickenSpawner>();
             chickens?.Invoke(chickenSpawner);
         });
 

@@ -8,8 +8,8 @@ namespace Ringfence.Game.Content;
 /// </summary>
 public static class LevelResources
 {
-    /// <summary>Adds both spawners to a level template's root, with the level's maxima and pauses.</summary>
-    public static void AddTo(SceneObject levelRoot, LevelDesign design)
+    /// <summary>Adds both spawners to a level template's root, with the level's maxima and pauses; returns the resource spawner.</summary>
+    public static ResourceSpawner AddTo(SceneObject levelRoot, LevelDesign design)
     {
         ResourceSpawner spawner = levelRoot.AddComponent<ResourceSpawner>();
         spawner.MaxRocksCount = design.MaxRocks;
@@ -23,5 +23,6 @@ public static class LevelResources
         chickenSpawner.MaxChickensCount = design.MaxChickens;
         chickenSpawner.SpawnFrequency = design.ChickenPause;
         chickenSpawner.MaxSpawnDistance = design.ChickenDistance;
+        return spawner;
     }
 }

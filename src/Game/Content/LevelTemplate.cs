@@ -42,8 +42,9 @@ public static class LevelTemplate
         // the hero's backpack mode for this level, set as the level is created (before anything is carried)
         root.AddComponent<HeroBackpackMode>().IsSortedResources = design.IsSortedResources;
 
-        // trees, rocks, coal and chickens
-        LevelResources.AddTo(root, design);
+        // trees, rocks, coal and chickens; the nodes reach their spawner through the controller
+        ResourceSpawner spawner = LevelResources.AddTo(root, design);
+        controller.ResourceSpawner = spawner;
 
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
@@ -53,7 +54,7 @@ public static class LevelTemplate
 
         // the level's towers and their cages
         // new trees, rocks and coal keep clear of them
-        root.GetComponent<ResourceSpawner>()!.TowerTransforms = DefenceContent.AddDefences(root, design.Towers, design.CageCapacity);
+        spawner.TowerTransforms = DefenceContent.AddDefences(root, design.Towers, design.CageCapacity);
 
         if (withStandIns)
         {

@@ -11,6 +11,9 @@ public sealed class LevelController : Component
     public const string FENCE_POOL = "Fence";
 
     [Setting]
+    private ResourceSpawner? m_resourceSpawner;
+
+    [Setting]
     private float m_levelDuration = 120f;
 
     [Setting]
@@ -25,6 +28,13 @@ public sealed class LevelController : Component
     private bool m_isDefeat;
     private bool m_fenceLaid;
     private readonly WaitForSeconds m_levelWait = new(0f);
+
+    /// <summary>The level's spawner of trees, rocks and coal, through which the nodes reach its lists.</summary>
+    public ResourceSpawner? ResourceSpawner
+    {
+        get => m_resourceSpawner;
+        internal set => m_resourceSpawner = value;
+    }
 
     public bool IsDefeat
     {

@@ -37,5 +37,5 @@ internal static class PieceDrop
 
     /// <summary>The level's resource spawner, reached through its level controller.</summary>
     public static ResourceSpawner? SpawnerOf(LevelController? level) =>
-        level.IsAlive() ? level!.GetComponentInChildren<ResourceSpawner>() : null;
+        level.IsAlive() && level!.ResourceSpawner.IsAlive() ? level.ResourceSpawner : null;
 }
