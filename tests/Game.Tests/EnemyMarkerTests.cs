@@ -56,6 +56,19 @@ public sealed class EnemyMarkerTests
     }
 
     [Fact]
+    public void TheScreenMarkerHangsOnTheCanvasTheHudLends()
+    {
+        EnemyScene s = Quiet();
+
+        // the HUD's object is itself a canvas, but the canvas it lends is another one
+        SceneObject hudCanvas = s.H.Create("HudCanvas");
+        s.Hud.Canvas = hudCanvas.AddComponent<Engine.UI.Canvas>();
+
+        Enemy enemy = s.Release(new Vector3(12f, -0.35f, 16f));
+        Assert.Same(hudCanvas.Transform, enemy.Marker!.UIMarker!.Transform.Parent);
+    }
+
+    [Fact]
     public void InsideTheDefendedAreaTheMarkerTurnsToAttackingAndRidesWithTheEnemy()
     {
         EnemyScene s = Quiet();

@@ -117,8 +117,10 @@ internal sealed class EnemyScene
         camera.AddComponent<Engine.Rendering.Camera>();
 
         SceneObject hud = rt.CreateObject("HUD");
-        hud.AddComponent<Engine.UI.Canvas>().ScaleWithScreen = false;
+        Engine.UI.Canvas canvas = hud.AddComponent<Engine.UI.Canvas>();
+        canvas.ScaleWithScreen = false;
         Hud = hud.AddComponent<UIManager>();
+        Hud.Canvas = canvas;
         Hud.PlayableScreen = rt.CreateObject("Playable", hud.Transform);
         Hud.WinScreen = rt.CreateObject("Win", hud.Transform);
         Hud.DefeatScreen = rt.CreateObject("Defeat", hud.Transform);

@@ -8,8 +8,7 @@ internal static class EnemyHud
     public static void LoadWinScreen(GameManager manager) => manager.UIManager?.LoadWinScreen();
 
     /// <summary>Where the screen markers hang: the HUD canvas.</summary>
-    public static Engine.Transform? CanvasTransform(GameManager manager) =>
-        manager.UIManager?.GetComponentInParent<Engine.UI.Canvas>()?.Transform ?? manager.UIManager?.Transform;
+    public static Engine.Transform? CanvasTransform(GameManager manager) => manager.UIManager?.Canvas?.Transform;
 
     public static void TurnOffHero() => GameManager.Character?.TurnOffCharacter();
 }
