@@ -65,6 +65,34 @@ public sealed class LevelStatisticsTests
     }
 
     [Fact]
+    public void TheEndScreenCountsFencesRaisedFromHens()
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, 1);
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step();
+        Character hero = GameManager.Character!;
+        hero.TurnOffCharacter();
+
+        // a hero that sorts its pieces raises fences from hens only
+        var fences = new List<Fence>();
+        h.Runtime.FindObjectsOfType(fences);
+        hero.ResourceController.AddResource(ResourceType.Chicken);
+        hero.ResourceController.AddResource(ResourceType.Chicken);
+        hero.ResourceController.AddResource(ResourceType.Wood);
+        fences[0].BuildFence();
+        fences[1].BuildFence();
+        h.Runtime.FindObjectOfType<LevelController>()!.Win();
+
+        string[] lines = GameManager.Instance!.UIManager!.WinStatisticsText!.Text.Split('\n');
+        Assert.Contains("Gathered  wood 1  rock 0  coal 0  hens 2", lines);
+        Assert.Contains("On fences  wood 0  rock 0  coal 0  hens 2", lines);
+        Assert.Contains("Into cages  wood 0  rock 0  coal 0  hens 0", lines);
+    }
+
+    [Fact]
     public void KillsAreCountedOncePerEnemyAndBySource()
     {
         GameManager.ForgetShared();

@@ -18,6 +18,9 @@ public sealed class LevelStatistics
 
     public const int TOWERS = 4;
 
+    // the end screens' short names of the types, in type order
+    private static readonly string[] s_typeLabels = { "wood", "rock", "coal", "hens" };
+
     private readonly int[] m_gathered = new int[TYPES];
     private readonly int[] m_spentOnFences = new int[TYPES];
     private readonly int[] m_spentOnCages = new int[TYPES];
@@ -110,9 +113,9 @@ public sealed class LevelStatistics
         CultureInfo c = CultureInfo.InvariantCulture;
         double seconds = TimePlayed(now);
         sb.Append(c, $"Time played  {(int)(seconds / 60)}:{(int)(seconds % 60):00}").Append('\n');
-        sb.Append(c, $"Gathered  wood {Gathered(ResourceType.Wood)}  rock {Gathered(ResourceType.Rock)}  coal {Gathered(ResourceType.Coal)}  hens {Gathered(ResourceType.Chicken)}").Append('\n');
-        sb.Append(c, $"On fences  wood {SpentOnFences(ResourceType.Wood)}  rock {SpentOnFences(ResourceType.Rock)}  coal {SpentOnFences(ResourceType.Coal)}").Append('\n');
-        sb.Append(c, $"Into cages  wood {SpentOnCage(ResourceType.Wood)}  rock {SpentOnCage(ResourceType.Rock)}  coal {SpentOnCage(ResourceType.Coal)}  hens {SpentOnCage(ResourceType.Chicken)}").Append('\n');
+        AppendPerType(sb, "Gathered", m_gathered);
+        AppendPerType(sb, "On fences", m_spentOnFences);
+        AppendPerType(sb, "Into cages", m_spentOnCages);
         sb.Append(c, $"Kills {TotalKills}: fence {Kills(KillSource.Fence)}  hero {Kills(KillSource.Hero)}  arrow {Kills(KillSource.Arrow)}").Append('\n');
         sb.Append(c, $"  core {Kills(KillSource.Core)}  flame {Kills(KillSource.Flame)}  fireball {Kills(KillSource.Fireball)}").Append('\n');
         sb.Append(c, $"Shots  arrow {Shots(TowerKind.ArrowTower)}  core {Shots(TowerKind.CoreTower)}  fire {Shots(TowerKind.FireTower)}  dragon {Shots(TowerKind.Dragon)}");
@@ -149,6 +152,18 @@ public sealed class LevelStatistics
     public static LevelStatistics? Current => GameManager.Instance?.Statistics;
 
     private static string TypeKey(ResourceType type) => type.ToString();
+
+    // one line with a count for every type, so that no kind is left out of a line
+    private static void AppendPerType(StringBuilder sb, string label, int[] counts)
+    {
+        sb.Append(label);
+        for (int t = 0; t < TYPES; t++)
+        {
+            sb.Append("  ").Append(s_typeLabels[t]).Append(' ').Append(counts[t].ToString(CultureInfo.InvariantCulture));
+        }
+
+        sb.Append('\n');
+    }
 
     private static int Get(int[] counts, int index) => index >= 0 && index < counts.Length ? counts[index] : 0;
 
