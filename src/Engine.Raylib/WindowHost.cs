@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Input;
 using Engine.Replay;
 using Engine.Settings;
+using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
 
@@ -102,7 +103,17 @@ public sealed class WindowHost
         try
         {
             using var renderer = new Renderer();
-            Loop(renderer);
+            TextMeasuring measuring = m_runtime.GetSystem<TextMeasuring>();
+            measuring.Measurer = new RaylibTextMeasurer(renderer.Ui);
+            try
+            {
+                Loop(renderer);
+            }
+            finally
+            {
+                // the font goes with the window: later layouts measure headless again
+                measuring.Measurer = ApproximateTextMeasurer.Instance;
+            }
         }
         finally
         {

@@ -11,7 +11,7 @@ public sealed class PlayerSettings
     public static readonly int[] FRAME_CAPS = { 30, 60, 120, 144, 0 };
 
     public const float MIN_UI_SCALE = 0.75f;
-    public const float MAX_UI_SCALE = 1.25f;
+    public const float MAX_UI_SCALE = 2f;
 
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
