@@ -52,9 +52,9 @@ public static class MenuTemplate
 
     /// <summary>
     /// Builds the menu into the scene, hidden until a page is shown. <paramref name="topReserve"/> keeps the card
-    /// below a band at the top of the screen (the HUD's), <paramref name="subtitle"/> adds a line under the title.
+    /// below a band at the top of the screen (the HUD's), <paramref name="withSubtitle"/> makes room for the pages' subtitles under the title.
     /// </summary>
-    public static Menu Build(Runtime runtime, string name, Color backdrop, float topReserve = 0f, string? subtitle = null)
+    public static Menu Build(Runtime runtime, string name, Color backdrop, float topReserve = 0f, bool withSubtitle = false)
     {
         SceneObject root = runtime.CreateObject(name);
         root.Layer = Layers.NameToLayer("UI");
@@ -75,14 +75,14 @@ public static class MenuTemplate
         UIRect card = cardObj.AddComponent<UIRect>();
         card.StretchWithInsets(MARGIN, MARGIN, MARGIN, MARGIN + topReserve);
 
-        float header = PAD + TITLE_HEIGHT + (subtitle is null ? 0f : SUBTITLE_HEIGHT);
+        float header = PAD + TITLE_HEIGHT + (withSubtitle ? SUBTITLE_HEIGHT : 0f);
         float footer = HINT_HEIGHT + PAD;
         UIText title = Label(runtime, cardObj, "Title", TITLE_SIZE, TITLE_COLOR);
         TopLine(title.Rect, PAD, TITLE_HEIGHT);
-        if (subtitle is not null)
+        UIText? sub = null;
+        if (withSubtitle)
         {
-            UIText sub = Label(runtime, cardObj, "Subtitle", SUBTITLE_SIZE, new Color(1f, 1f, 1f, 0.9f));
-            sub.Text = subtitle;
+            sub = Label(runtime, cardObj, "Subtitle", SUBTITLE_SIZE, new Color(1f, 1f, 1f, 0.9f));
             TopLine(sub.Rect, PAD + TITLE_HEIGHT, SUBTITLE_HEIGHT);
         }
 
@@ -120,6 +120,7 @@ public static class MenuTemplate
         menu.Panel = panel;
         menu.Title = title;
         menu.Hint = hint;
+        menu.Subtitle = sub;
         menu.Rows = rows;
         menu.List = list;
         menu.Card = card;

@@ -12,14 +12,14 @@ public static class TitleScene
 
     public static readonly Color MENU_BACKDROP = new(0.05f, 0.12f, 0.1f, 0.35f);
 
-    public const string TAGLINE = "Harvest, raise the fence, defend the chest";
+    public const string TAGLINE = TitleMenu.TAGLINE;
 
     public static void Build(Runtime runtime)
     {
         RenderSettings.Reset();
         RenderSettings.BackgroundColor = BACKGROUND;
 
-        Menu menu = MenuTemplate.Build(runtime, "TitleMenu", MENU_BACKDROP, subtitle: TAGLINE);
+        Menu menu = MenuTemplate.Build(runtime, "TitleMenu", MENU_BACKDROP, withSubtitle: true);
         TitleMenu title = menu.SceneObject.AddComponent<TitleMenu>();
         title.Menu = menu;
     }

@@ -25,6 +25,9 @@ public sealed class Menu : Component
     private UIText? m_hint;
 
     [Setting]
+    private UIText? m_subtitle;
+
+    [Setting]
     private List<UIButton> m_rows = new();
 
     [Setting]
@@ -58,6 +61,13 @@ public sealed class Menu : Component
     {
         get => m_title;
         set => m_title = value;
+    }
+
+    /// <summary>Shows the page's subtitle, when the page has one.</summary>
+    public UIText? Subtitle
+    {
+        get => m_subtitle;
+        set => m_subtitle = value;
     }
 
     public UIText? Hint
@@ -293,6 +303,11 @@ public sealed class Menu : Component
         if (m_title is not null)
         {
             m_title.Text = m_page.Title;
+        }
+
+        if (m_subtitle is not null)
+        {
+            m_subtitle.Text = m_page.Subtitle;
         }
 
         if (m_hint is not null)
