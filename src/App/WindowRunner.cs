@@ -53,6 +53,8 @@ public static class WindowRunner
         {
             Width = defaultSize ? runtime.Settings.WindowWidth : options.Width,
             Height = defaultSize ? runtime.Settings.WindowHeight : options.Height,
+            X = runtime.Settings.WindowX,
+            Y = runtime.Settings.WindowY,
             GameHandlesPause = options.Scene != Demo.DemoScene.NAME,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -65,7 +67,7 @@ public static class WindowRunner
         }
         finally
         {
-            SettingsWiring.StopWindow(runtime, settingsPath, host.WindowedSize, audio);
+            SettingsWiring.StopWindow(runtime, settingsPath, host.WindowedSize, audio, host.WindowedPosition);
         }
         if (options.ScreenshotPath is not null && host.ScreenshotSaved)
         {

@@ -57,7 +57,8 @@ internal sealed class UiRenderer : IDisposable
     public void DrawLabel(string text, Vector2 topLeft, float pixelSize, EngineColor color, bool outline)
     {
         Font font = m_fonts.Get(pixelSize);
-        float spacing = pixelSize / 16f;
+        float spacing = ApproximateTextMeasurer.LetterSpacing(pixelSize);
+        Raylib_cs.Raylib.SetTextLineSpacing((int)ApproximateTextMeasurer.LineGap(pixelSize));
         if (outline)
         {
             RlColor o = Renderer.ToRl(s_outline with { A = s_outline.A * color.A });
@@ -71,7 +72,12 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Raylib.DrawTextEx(font, text, topLeft, pixelSize, spacing, Renderer.ToRl(color));
     }
 
-    public Vector2 Measure(string text, float pixelSize) => Raylib_cs.Raylib.MeasureTextEx(m_fonts.Get(pixelSize), text, pixelSize, pixelSize / 16f);
+    /// <summary>The text's size as <see cref="DrawLabel"/> draws it (the same letter spacing and line gap as the headless measure).</summary>
+    public Vector2 Measure(string text, float pixelSize)
+    {
+        Raylib_cs.Raylib.SetTextLineSpacing((int)ApproximateTextMeasurer.LineGap(pixelSize));
+        return Raylib_cs.Raylib.MeasureTextEx(m_fonts.Get(pixelSize), text, pixelSize, ApproximateTextMeasurer.LetterSpacing(pixelSize));
+    }
 
     public void Dispose() => m_fonts.Dispose();
 
@@ -164,7 +170,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(UIText text)
     {
         Engine.UI.Rect r = text.Rect.GetPixelRect();
-        float size = text.FontSize * text.Rect.ScaleFactor;
+        float size = text.FittedPixelSize();
         Vector2 measured = Measure(text.Text, size);
         float x = text.Alignment switch
         {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Engine.Input;
 using Engine.Replay;
 using Engine.Settings;
+using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
 
@@ -83,6 +84,9 @@ public sealed class WindowHost
     /// <summary>The windowed size (kept while in full screen), to be stored for the next start.</summary>
     public (int Width, int Height) WindowedSize { get; private set; }
 
+    /// <summary>The windowed window's top-left corner on the desktop (kept while in full screen), to be stored for the next start.</summary>
+    public (int X, int Y)? WindowedPosition { get; private set; }
+
     /// <summary>Asks the loop to end after the current frame (thread-safe).</summary>
     public void RequestStop() => m_stopRequested = true;
 
@@ -98,11 +102,22 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(160, 160);
         WindowedSize = (m_options.Width, m_options.Height);
+        PlaceWindow();
         ApplySettings();
         try
         {
             using var renderer = new Renderer();
-            Loop(renderer);
+            TextMeasuring measuring = m_runtime.GetSystem<TextMeasuring>();
+            measuring.Measurer = new RaylibTextMeasurer(renderer.Ui);
+            try
+            {
+                Loop(renderer);
+            }
+            finally
+            {
+                // the font goes with the window: later layouts measure headless again
+                measuring.Measurer = ApproximateTextMeasurer.Instance;
+            }
         }
         finally
         {
@@ -277,6 +292,29 @@ public sealed class WindowHost
         if (!IsFullScreen)
         {
             WindowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            System.Numerics.Vector2 at = Raylib_cs.Raylib.GetWindowPosition();
+            WindowedPosition = ((int)at.X, (int)at.Y);
+        }
+    }
+
+    // a stored place is used only when the window's title bar would land on a monitor that is there now
+    private void PlaceWindow()
+    {
+        if (m_options.X is not int x || m_options.Y is not int y)
+        {
+            return;
+        }
+
+        for (int m = 0; m < Raylib_cs.Raylib.GetMonitorCount(); m++)
+        {
+            System.Numerics.Vector2 origin = Raylib_cs.Raylib.GetMonitorPosition(m);
+            int w = Raylib_cs.Raylib.GetMonitorWidth(m), h = Raylib_cs.Raylib.GetMonitorHeight(m);
+            if (x + 40 >= origin.X && x + 40 < origin.X + w && y >= origin.Y && y + 20 < origin.Y + h)
+            {
+                Raylib_cs.Raylib.SetWindowPosition(x, y);
+                WindowedPosition = (x, y);
+                return;
+            }
         }
     }
 

@@ -9,6 +9,11 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Ringfence";
 
+    /// <summary>Where to put the window's top-left corner on the desktop; null lets the system place it. A place off every monitor is ignored.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? MaxFrames { get; init; }
 

@@ -26,6 +26,11 @@ public sealed class SettingsFileTests
         { """{"autoPause":false}""", "autoPause=False", null },
         { """{"uiScale":3}""", "ui=1", "uiScale" },
         { """{"uiScale":1.25}""", "ui=1.25", null },
+        { """{"uiScale":2}""", "ui=2", null },
+        { """{"uiScale":0.5}""", "ui=1", "uiScale" },
+        { """{"windowX":-1920,"windowY":40}""", "at=-1920,40", null },
+        { """{"windowX":100}""", "at=none", null },
+        { """{"windowX":1e9,"windowY":0}""", "at=none", "windowX" },
         { """{"keys":{"moveUp":"NoSuchKey"}}""", "moveUp=W", "keys.moveUp" },
         { """{"keys":{"moveUp":"Up","pause":"P"}}""", "moveUp=Up pause=P", null },
         { """{"keys":{"moveUp":"S"}}""", "moveUp=S moveDown=", "keys.moveDown" },
@@ -71,6 +76,8 @@ public sealed class SettingsFileTests
         var saved = new PlayerSettings { WindowMode = WindowMode.Borderless, FrameCap = 0, VSync = false, MusicVolume = 0.2f, ColourBlindPalette = true, UiScale = 1.25f };
         saved.WindowWidth = 700;
         saved.WindowHeight = 900;
+        saved.WindowX = 1980;
+        saved.WindowY = 64;
         saved.Bindings.Bind(BindableAction.Pause, "P");
         saved.Bindings.Bind(BindableAction.MoveUp, "Up");
         Assert.True(SettingsFile.Save(path, saved, log));
@@ -80,6 +87,7 @@ public sealed class SettingsFileTests
         SettingsFile.Load(path, loaded, log, RaylibKeys.IsValidName);
         Assert.Equal(SettingsFile.Serialize(saved), SettingsFile.Serialize(loaded));
         Assert.Equal("P", loaded.Bindings[BindableAction.Pause]);
+        Assert.Equal((1980, 64), (loaded.WindowX, loaded.WindowY));
         Assert.Empty(log.Entries);
         Assert.Equal(new[] { SettingsFile.FILE_NAME }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
@@ -104,6 +112,7 @@ public sealed class SettingsFileTests
     private static string Read(PlayerSettings s, string what) => what switch
     {
         "size" => $"{s.WindowWidth}x{s.WindowHeight}",
+        "at" => s.WindowX is int x && s.WindowY is int y ? $"{x},{y}" : "none",
         "master" => s.MasterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "effects" => s.EffectsVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "music" => s.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -16,6 +16,9 @@ public static class SettingsFile
 {
     public const string FILE_NAME = "settings.json";
 
+    /// <summary>The farthest a stored window position may lie from the desktop's origin, in pixels.</summary>
+    public const int MAX_POSITION = 32768;
+
     private static readonly JsonWriterOptions s_writeOptions = new() { Indented = true };
 
     /// <summary>The default file: $XDG_CONFIG_HOME/ringfence/settings.json, or ~/.config/ringfence/settings.json.</summary>
@@ -82,6 +85,15 @@ public static class SettingsFile
             {
                 loaded.WindowWidth = w;
                 loaded.WindowHeight = h;
+            }
+
+            // the window's place on the desktop comes as a pair or not at all
+            int? x = reader.Int("windowX", -MAX_POSITION, MAX_POSITION);
+            int? y = reader.Int("windowY", -MAX_POSITION, MAX_POSITION);
+            if (x is int px && y is int py)
+            {
+                loaded.WindowX = px;
+                loaded.WindowY = py;
             }
 
             if (reader.Int("frameCap", 0, 1000) is int cap)
@@ -152,6 +164,12 @@ public static class SettingsFile
             w.WriteString("windowMode", s.WindowMode == WindowMode.Borderless ? "borderless" : "windowed");
             w.WriteNumber("windowWidth", s.WindowWidth);
             w.WriteNumber("windowHeight", s.WindowHeight);
+            if (s.WindowX is int x && s.WindowY is int y)
+            {
+                w.WriteNumber("windowX", x);
+                w.WriteNumber("windowY", y);
+            }
+
             w.WriteNumber("frameCap", s.FrameCap);
             w.WriteBoolean("vsync", s.VSync);
             w.WriteNumber("masterVolume", Math.Round(s.MasterVolume, 3));

@@ -42,13 +42,19 @@ public static class SettingsWiring
         return device;
     }
 
-    /// <summary>Stores the window's last windowed size for the next start.</summary>
-    public static void StopWindow(Runtime runtime, string? path, (int Width, int Height) windowed, AudioDevice? device)
+    /// <summary>Stores the window's last windowed size and place for the next start (its mode is stored when it changes).</summary>
+    public static void StopWindow(Runtime runtime, string? path, (int Width, int Height) windowed, AudioDevice? device, (int X, int Y)? position = null)
     {
         if (path is not null)
         {
             runtime.Settings.WindowWidth = windowed.Width;
             runtime.Settings.WindowHeight = windowed.Height;
+            if (position is (int x, int y))
+            {
+                runtime.Settings.WindowX = x;
+                runtime.Settings.WindowY = y;
+            }
+
             SettingsFile.Save(path, runtime.Settings, runtime.Log);
         }
 

@@ -20,7 +20,10 @@ public sealed partial class DebugOptionsPanel
     private static readonly Color s_text = new(0.93f, 0.95f, 1f, 1f);
     private static readonly Color s_dim = new(0.7f, 0.76f, 0.86f, 1f);
 
-    private float m_cursor;
+    private UIListLayout? m_list;
+
+    /// <summary>The list of the panel's rows; it pages when they do not all fit (Up and Down in the header).</summary>
+    public UIListLayout? List => m_list;
 
     private void Build()
     {
@@ -29,99 +32,116 @@ public sealed partial class DebugOptionsPanel
         m_builtOptions = service.Options.Count;
         m_builtInfos = service.SystemInformation.Count;
         m_canvas = Runtime.CreateObject("Debug Options Canvas", Transform);
-        m_canvas.AddComponent<Canvas>().SortOrder = CANVAS_SORT_ORDER;
+        Canvas canvas = m_canvas.AddComponent<Canvas>();
+        canvas.SortOrder = CANVAS_SORT_ORDER;
+        canvas.ScaleMode = CanvasScaleMode.ShorterSide;
+        canvas.ReferenceResolution = new Vector2(540f, 540f) / Runtime.Settings.UiScale;
+        canvas.MinimumSize = new Vector2(400f, 400f);
 
         SceneObject backdrop = Runtime.CreateObject("Backdrop", m_canvas.Transform);
         UIRect rect = backdrop.AddComponent<UIRect>();
-        rect.Stretch();
-        rect.SizeDelta = new Vector2(-2f * MARGIN, -2f * MARGIN);
+        rect.StretchWithInsets(MARGIN, MARGIN, MARGIN, MARGIN);
+        rect.MaxSize = new Vector2(720f, 0f);
         UIImage image = backdrop.AddComponent<UIImage>();
         image.Color = s_backdrop;
         image.Sprite = new Sprite("DebugPanel", null, SpriteShape.RoundedRectangle);
 
         // the backdrop takes every press, so nothing behind the panel moves while it is open
         image.RaycastTarget = true;
-        Transform parent = backdrop.Transform;
 
-        m_cursor = PAD;
-        Label(parent, "Debug Options", 0f, 1f, 28f, s_header, TextAlignment.Left);
-        Button(parent, "Close", 0.75f, 1f, Close);
-        m_cursor += ROW + GAP;
+        SceneObject header = Runtime.CreateObject("Header", backdrop.Transform);
+        UIRect headerRect = header.AddComponent<UIRect>();
+        headerRect.AnchorMin = new Vector2(0f, 1f);
+        headerRect.AnchorMax = Vector2.One;
+        headerRect.Pivot = new Vector2(0.5f, 1f);
+        headerRect.AnchoredPosition = new Vector2(0f, -PAD);
+        headerRect.SizeDelta = new Vector2(0f, ROW);
+        Label(header.Transform, "Debug Options", 0f, 0.46f, 28f, s_header, TextAlignment.Left);
+        Button(header.Transform, "Up", 0.46f, 0.64f, () => m_list?.ScrollPages(-1));
+        Button(header.Transform, "Down", 0.64f, 0.82f, () => m_list?.ScrollPages(1));
+        Button(header.Transform, "Close", 0.82f, 1f, Close);
+
+        SceneObject list = Runtime.CreateObject("Rows", backdrop.Transform);
+        list.AddComponent<UIRect>().StretchWithInsets(0f, PAD, 0f, PAD + ROW + GAP);
+        m_list = list.AddComponent<UIListLayout>();
+        m_list.CellSize = new Vector2(10000f, ROW);
+        m_list.Spacing = new Vector2(0f, GAP);
+        m_list.AlignTop = true;
 
         service.GetCategories(m_categories);
         foreach (string category in m_categories)
         {
-            Header(parent, category);
+            Label(NewRow(), category, 0f, 1f, 24f, s_header, TextAlignment.Left);
             foreach (DebugOption option in service.Options)
             {
                 if (option.Category == category)
                 {
-                    AddOption(parent, option);
+                    AddOption(option);
                 }
             }
         }
 
         if (service.SystemInformation.Count > 0)
         {
-            Header(parent, "System Information");
+            Label(NewRow(), "System Information", 0f, 1f, 24f, s_header, TextAlignment.Left);
             foreach (DebugInfoEntry entry in service.SystemInformation)
             {
-                Label(parent, $"{entry.Category} / {entry.Name}", 0f, 0.5f, FONT, s_dim, TextAlignment.Left);
-                m_infoLabels.Add((Label(parent, entry.Value, 0.5f, 1f, FONT, s_text, TextAlignment.Right), entry));
-                m_cursor += ROW;
+                Transform row = NewRow();
+                Label(row, $"{entry.Category} / {entry.Name}", 0f, 0.5f, FONT, s_dim, TextAlignment.Left);
+                m_infoLabels.Add((Label(row, entry.Value, 0.5f, 1f, FONT, s_text, TextAlignment.Right), entry));
             }
         }
 
+        m_list.LayOut();
         Refresh();
     }
 
-    private void Header(Transform parent, string text)
+    // one row of the list: the panel's widgets sit side by side in it
+    private Transform NewRow()
     {
-        m_cursor += GAP;
-        Label(parent, text, 0f, 1f, 24f, s_header, TextAlignment.Left);
-        m_cursor += ROW;
+        SceneObject row = Runtime.CreateObject("Row", m_list!.Transform);
+        row.AddComponent<UIRect>();
+        return row.Transform;
     }
 
-    private void AddOption(Transform parent, DebugOption option)
+    private void AddOption(DebugOption option)
     {
+        Transform row = NewRow();
         if (option.Kind == DebugOptionKind.Action)
         {
-            Button(parent, option.Name, 0f, 1f, option.Invoke);
-            m_cursor += ROW + GAP;
+            Button(row, option.Name, 0f, 1f, option.Invoke);
             return;
         }
 
         Type type = option.ValueType;
-        Label(parent, option.Name, 0f, 0.4f, FONT, s_dim, TextAlignment.Left);
+        Label(row, option.Name, 0f, 0.4f, FONT, s_dim, TextAlignment.Left);
         if (type.IsEnum && option.CanWrite)
         {
-            m_cursor += ROW;
+            row = NewRow();
             Array values = Enum.GetValues(type);
             float width = 1f / values.Length;
             for (int i = 0; i < values.Length; i++)
             {
                 object value = values.GetValue(i)!;
-                UIImage choice = Button(parent, value.ToString()!, i * width, (i + 1) * width, () => option.SetValue(value));
+                UIImage choice = Button(row, value.ToString()!, i * width, (i + 1) * width, () => option.SetValue(value));
                 m_choices.Add((choice, option, value));
             }
         }
         else if (type == typeof(bool) && option.CanWrite)
         {
-            m_valueLabels.Add((Label(parent, string.Empty, 0.4f, 0.7f, FONT, s_text, TextAlignment.Left), option));
-            Button(parent, "Switch", 0.7f, 1f, () => option.SetValue(!(bool)option.GetValue()!));
+            m_valueLabels.Add((Label(row, string.Empty, 0.4f, 0.7f, FONT, s_text, TextAlignment.Left), option));
+            Button(row, "Switch", 0.7f, 1f, () => option.SetValue(!(bool)option.GetValue()!));
         }
         else if ((type == typeof(int) || type == typeof(float)) && option.CanWrite)
         {
-            m_valueLabels.Add((Label(parent, string.Empty, 0.4f, 0.7f, FONT, s_text, TextAlignment.Left), option));
-            Button(parent, "-", 0.7f, 0.85f, () => Step(option, -1));
-            Button(parent, "+", 0.85f, 1f, () => Step(option, 1));
+            m_valueLabels.Add((Label(row, string.Empty, 0.4f, 0.7f, FONT, s_text, TextAlignment.Left), option));
+            Button(row, "-", 0.7f, 0.85f, () => Step(option, -1));
+            Button(row, "+", 0.85f, 1f, () => Step(option, 1));
         }
         else
         {
-            m_valueLabels.Add((Label(parent, string.Empty, 0.4f, 1f, FONT, s_text, TextAlignment.Left), option));
+            m_valueLabels.Add((Label(row, string.Empty, 0.4f, 1f, FONT, s_text, TextAlignment.Left), option));
         }
-
-        m_cursor += ROW + GAP;
     }
 
     private static void Step(DebugOption option, int sign)
@@ -171,15 +191,15 @@ public sealed partial class DebugOptionsPanel
         return image;
     }
 
-    /// <summary>A row at the cursor, spanning the given share of the panel's inner width.</summary>
-    private void Place(UIRect rect, float from, float to)
+    /// <summary>A place in a row, spanning the given share of the panel's inner width.</summary>
+    private static void Place(UIRect rect, float from, float to)
     {
-        rect.AnchorMin = new Vector2(from, 1f);
+        rect.AnchorMin = new Vector2(from, 0f);
         rect.AnchorMax = new Vector2(to, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         float left = from == 0f ? PAD : GAP * 0.5f;
         float right = to >= 1f ? PAD : GAP * 0.5f;
-        rect.SizeDelta = new Vector2(-(left + right), ROW);
-        rect.AnchoredPosition = new Vector2((left - right) * 0.5f, -m_cursor);
+        rect.SizeDelta = new Vector2(-(left + right), 0f);
+        rect.AnchoredPosition = new Vector2((left - right) * 0.5f, 0f);
     }
 }

@@ -11,7 +11,7 @@ public sealed class PlayerSettings
     public static readonly int[] FRAME_CAPS = { 30, 60, 120, 144, 0 };
 
     public const float MIN_UI_SCALE = 0.75f;
-    public const float MAX_UI_SCALE = 1.25f;
+    public const float MAX_UI_SCALE = 2f;
 
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
@@ -20,6 +20,8 @@ public sealed class PlayerSettings
     private WindowMode m_windowMode = WindowMode.Windowed;
     private int m_windowWidth = DEFAULT_WIDTH;
     private int m_windowHeight = DEFAULT_HEIGHT;
+    private int? m_windowX;
+    private int? m_windowY;
     private int m_frameCap = 60;
     private bool m_vsync = true;
     private float m_masterVolume = 0.8f;
@@ -56,6 +58,19 @@ public sealed class PlayerSettings
     {
         get => m_windowHeight;
         set => m_windowHeight = Math.Max(MIN_WINDOW_SIDE, value);
+    }
+
+    /// <summary>Where the windowed window's top-left corner was on the desktop, restored on the next start; null lets the system place it.</summary>
+    public int? WindowX
+    {
+        get => m_windowX;
+        set => m_windowX = value;
+    }
+
+    public int? WindowY
+    {
+        get => m_windowY;
+        set => m_windowY = value;
     }
 
     /// <summary>Frames per second at most, one of <see cref="FRAME_CAPS"/> (0 unlimited).</summary>
@@ -122,6 +137,8 @@ public sealed class PlayerSettings
         m_windowMode = other.m_windowMode;
         m_windowWidth = other.m_windowWidth;
         m_windowHeight = other.m_windowHeight;
+        m_windowX = other.m_windowX;
+        m_windowY = other.m_windowY;
         m_frameCap = other.m_frameCap;
         m_vsync = other.m_vsync;
         m_masterVolume = other.m_masterVolume;

@@ -22,6 +22,12 @@ public sealed class Canvas : Component
     [Setting]
     private int m_sortOrder;
 
+    [Setting]
+    private CanvasScaleMode m_scaleMode;
+
+    [Setting]
+    private Vector2 m_minimumSize;
+
     public Vector2 ReferenceResolution
     {
         get => m_referenceResolution;
@@ -49,6 +55,32 @@ public sealed class Canvas : Component
         set => m_sortOrder = value;
     }
 
+    public CanvasScaleMode ScaleMode
+    {
+        get => m_scaleMode;
+        set => m_scaleMode = value;
+    }
+
+    /// <summary>
+    /// The canvas keeps at least this many units across and up (zero: no floor): on a small screen the scale stops
+    /// growing there, so the layouts made for that size still fit.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => m_minimumSize;
+        set => m_minimumSize = Vector2.Max(value, Vector2.Zero);
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Rect r = PixelRect;
+            return r.Size / ScaleFactor;
+        }
+    }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
@@ -60,9 +92,30 @@ public sealed class Canvas : Component
             }
 
             Platform.ScreenInfo screen = SceneObject.Runtime.Screen;
-            float lw = MathF.Log2(MathF.Max(1, screen.Width) / m_referenceResolution.X);
-            float lh = MathF.Log2(MathF.Max(1, screen.Height) / m_referenceResolution.Y);
-            return MathF.Pow(2f, lw + ((lh - lw) * m_matchWidthOrHeight));
+            float width = MathF.Max(1, screen.Width), height = MathF.Max(1, screen.Height);
+            float scale;
+            if (m_scaleMode == CanvasScaleMode.ShorterSide)
+            {
+                scale = MathF.Min(width, height) / MathF.Min(m_referenceResolution.X, m_referenceResolution.Y);
+            }
+            else
+            {
+                float lw = MathF.Log2(width / m_referenceResolution.X);
+                float lh = MathF.Log2(height / m_referenceResolution.Y);
+                scale = MathF.Pow(2f, lw + ((lh - lw) * m_matchWidthOrHeight));
+            }
+
+            if (m_minimumSize.X > 0f)
+            {
+                scale = MathF.Min(scale, width / m_minimumSize.X);
+            }
+
+            if (m_minimumSize.Y > 0f)
+            {
+                scale = MathF.Min(scale, height / m_minimumSize.Y);
+            }
+
+            return scale;
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class UIRect : Component
     [Setting]
     private Vector2 m_sizeDelta = new(100f, 100f);
 
+    [Setting]
+    private Vector2 m_maxSize;
+
     public Vector2 AnchorMin
     {
         get => m_anchorMin;
@@ -54,6 +57,26 @@ public sealed class UIRect : Component
     {
         get => m_sizeDelta;
         set => m_sizeDelta = value;
+    }
+
+    /// <summary>
+    /// The most the rectangle may measure, in canvas units (0 on an axis: no limit). A stretched rectangle grows with
+    /// its parent up to this size and stays centred on its pivot's place beyond it.
+    /// </summary>
+    public Vector2 MaxSize
+    {
+        get => m_maxSize;
+        set => m_maxSize = Vector2.Max(value, Vector2.Zero);
+    }
+
+    /// <summary>Anchors stretched over the parent, kept the given canvas units inside its edges.</summary>
+    public void StretchWithInsets(float left, float bottom, float right, float top)
+    {
+        m_anchorMin = Vector2.Zero;
+        m_anchorMax = Vector2.One;
+        m_pivot = new Vector2(0.5f, 0.5f);
+        m_sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        m_anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
     }
 
     /// <summary>Sets both anchors to one point.</summary>
@@ -100,6 +123,16 @@ public sealed class UIRect : Component
         Vector2 anchorLo = parent.Min + (m_anchorMin * parent.Size);
         Vector2 anchorHi = parent.Min + (m_anchorMax * parent.Size);
         Vector2 size = (anchorHi - anchorLo) + (m_sizeDelta * scale);
+        if (m_maxSize.X > 0f)
+        {
+            size.X = MathF.Min(size.X, m_maxSize.X * scale);
+        }
+
+        if (m_maxSize.Y > 0f)
+        {
+            size.Y = MathF.Min(size.Y, m_maxSize.Y * scale);
+        }
+
         Vector3 ls = Transform.LocalScale;
         size *= new Vector2(ls.X, ls.Y);
         Vector2 pivotAt = ReferencePoint(parent) + (m_anchoredPosition * scale);

@@ -14,8 +14,11 @@ public static class HeroPlacement
     /// <summary>Camera position minus hero position at the start; the follow keeps it.</summary>
     public static readonly Vector3 CAMERA_OFFSET = new(0f, 16f, -11f);
 
-    /// <summary>Vertical field of view, degrees.</summary>
+    /// <summary>Vertical field of view, degrees, until the framing fits it to the window's shape.</summary>
     public const float CAMERA_FIELD_OF_VIEW = 58f;
+
+    /// <summary>The play area the camera keeps in view: this radius around the chest.</summary>
+    public const float FRAMED_RADIUS = 10f;
 
     public const float CAMERA_FOLLOW_DURATION = 0.25f;
 
@@ -48,6 +51,9 @@ public static class HeroPlacement
         CameraController follow = cameraObj.AddComponent<CameraController>();
         follow.Character = hero.Transform;
         follow.FollowDuration = CAMERA_FOLLOW_DURATION;
+        CameraFraming framing = cameraObj.AddComponent<CameraFraming>();
+        framing.Center = Vector3.Zero;
+        framing.Radius = FRAMED_RADIUS;
 
         SceneObject canvas = runtime.CreateObject("JoystickCanvas");
         canvas.AddComponent<Canvas>();

@@ -12,6 +12,28 @@ public static class HudTemplate
 
     public static readonly Vector2 REFERENCE_RESOLUTION = new(540f, 960f);
 
+    /// <summary>
+    /// The smallest canvas, in canvas units, the screens are laid out for: on a small window a large UI scale grows
+    /// the interface only as far as this still fits.
+    /// </summary>
+    public static readonly Vector2 MINIMUM_CANVAS = new(400f, 400f);
+
+    /// <summary>Between the HUD's pieces and the screen's edges, in canvas units.</summary>
+    public const float EDGE_MARGIN = 12f;
+
+    public static readonly Vector2 COUNTER_SIZE_UNITS = new(168f, 84f);
+
+    /// <summary>The square kept free in the top-right corner for the pause button.</summary>
+    public const float PAUSE_SLOT_SIZE = 64f;
+
+    public const string PAUSE_SLOT_NAME = "PauseButtonSlot";
+
+    /// <summary>The band at the top of the screen that the HUD's counter and pause button take; menus over the level stay below it.</summary>
+    public const float TOP_BAND = 84f + (2f * EDGE_MARGIN);
+
+    /// <summary>Most an end screen's card measures, in canvas units.</summary>
+    public static readonly Vector2 END_CARD_SIZE = new(520f, 600f);
+
     public static readonly Color PANEL_COLOR = new(0.08f, 0.1f, 0.14f, 0.7f);
 
     public static readonly Color DIM_COLOR = new(0f, 0f, 0f, 0.55f);
@@ -50,7 +72,7 @@ public static class HudTemplate
         SceneObject root = runtime.CreateObject(NAME);
         root.Layer = Layers.NameToLayer("UI");
         Canvas canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = REFERENCE_RESOLUTION;
+        ScaleLikeTheHud(canvas);
         root.AddComponent<CanvasScale>().ReferenceResolution = REFERENCE_RESOLUTION;
         UIManager hud = root.AddComponent<UIManager>();
         hud.Canvas = canvas;
@@ -58,11 +80,16 @@ public static class HudTemplate
         SceneObject playable = Screen(runtime, root, "PlayableScreen");
 
         SceneObject panel = Image(runtime, playable, "CounterPanel", PANEL_COLOR);
-        Place(panel, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 96f), new Vector2(0.5f, 1f));
+        Place(panel, new Vector2(0.5f, 1f), new Vector2(0f, -EDGE_MARGIN), COUNTER_SIZE_UNITS, new Vector2(0.5f, 1f));
         UIText caption = Text(runtime, panel, "Caption", "Enemies", 22f, Color.White);
-        Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(200f, 30f), new Vector2(0.5f, 1f));
+        Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(COUNTER_SIZE_UNITS.X - 16f, 28f), new Vector2(0.5f, 1f));
         UIText counter = Text(runtime, panel, "Counter", "0", COUNTER_SIZE, Color.White);
-        Place(counter.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 48f), new Vector2(0.5f, 0f));
+        Place(counter.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(COUNTER_SIZE_UNITS.X - 16f, 44f), new Vector2(0.5f, 0f));
+
+        // kept free for the pause button: a square in the top-right corner, clear of the counter at any width
+        SceneObject slot = runtime.CreateObject(PAUSE_SLOT_NAME, playable.Transform);
+        slot.AddComponent<UIRect>();
+        Place(slot, Vector2.One, new Vector2(-EDGE_MARGIN, -EDGE_MARGIN), new Vector2(PAUSE_SLOT_SIZE, PAUSE_SLOT_SIZE), Vector2.One);
         hud.CounterText = counter;
         hud.PlayableScreen = playable;
 
@@ -80,10 +107,10 @@ public static class HudTemplate
         {
             DebugHooks hooks = root.AddComponent<DebugHooks>();
             UIButton winNow = Button(runtime, playable, "DebugWin", "Win", DEBUG_BUTTON_COLOR, 20f);
-            Place(winNow.SceneObject, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(88f, 44f), new Vector2(1f, 0f));
+            Place(winNow.SceneObject, new Vector2(1f, 0f), new Vector2(-EDGE_MARGIN, EDGE_MARGIN), new Vector2(88f, 44f), new Vector2(1f, 0f));
             winNow.OnClick.AddListener(hooks.WinLevel);
             UIButton loseNow = Button(runtime, playable, "DebugLose", "Lose", DEBUG_BUTTON_COLOR, 20f);
-            Place(loseNow.SceneObject, new Vector2(1f, 0f), new Vector2(-112f, 16f), new Vector2(88f, 44f), new Vector2(1f, 0f));
+            Place(loseNow.SceneObject, new Vector2(1f, 0f), new Vector2(-EDGE_MARGIN - 96f, EDGE_MARGIN), new Vector2(88f, 44f), new Vector2(1f, 0f));
             loseNow.OnClick.AddListener(hooks.SmashChest);
         }
 
@@ -92,17 +119,34 @@ public static class HudTemplate
         return hud;
     }
 
+    /// <summary>Gives a canvas the HUD's scaling: the shorter side of the screen holds the reference's, never below <see cref="MINIMUM_CANVAS"/>.</summary>
+    public static void ScaleLikeTheHud(Canvas canvas)
+    {
+        canvas.ReferenceResolution = REFERENCE_RESOLUTION;
+        canvas.ScaleMode = CanvasScaleMode.ShorterSide;
+        canvas.MinimumSize = MINIMUM_CANVAS;
+    }
+
+    // a card centred on the dimmed screen: the title at its top, the button at its bottom, the statistics between
     private static SceneObject EndScreen(Runtime runtime, SceneObject root, string name, string title, Color titleColor, string buttonLabel, out UIButton button, out UIText statistics)
     {
         SceneObject screen = Screen(runtime, root, name);
         screen.AddComponent<UIImage>().Color = DIM_COLOR;
-        UIText heading = Text(runtime, screen, "Title", title, TITLE_SIZE, titleColor);
-        Place(heading.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(500f, 64f), new Vector2(0.5f, 0.5f));
-        statistics = Text(runtime, screen, "Statistics", string.Empty, STATISTICS_TEXT_SIZE, Color.White);
+        SceneObject card = runtime.CreateObject("Card", screen.Transform);
+        UIRect cardRect = card.AddComponent<UIRect>();
+        cardRect.StretchWithInsets(EDGE_MARGIN, EDGE_MARGIN, EDGE_MARGIN, EDGE_MARGIN);
+        cardRect.MaxSize = END_CARD_SIZE;
+
+        const float TITLE_HEIGHT = 60f, GAP = 12f;
+        UIText heading = Text(runtime, card, "Title", title, TITLE_SIZE, titleColor);
+        Place(heading.SceneObject, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TITLE_HEIGHT), new Vector2(0.5f, 1f));
+        heading.Rect.AnchorMin = new Vector2(0f, 1f);
+        heading.Rect.AnchorMax = Vector2.One;
+        button = Button(runtime, card, buttonLabel + "Button", buttonLabel, BUTTON_COLOR, BUTTON_TEXT_SIZE);
+        Place(button.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, BUTTON_SIZE, new Vector2(0.5f, 0f));
+        statistics = Text(runtime, card, "Statistics", string.Empty, STATISTICS_TEXT_SIZE, Color.White);
         statistics.Alignment = TextAlignment.Left;
-        Place(statistics.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(480f, 230f), new Vector2(0.5f, 1f));
-        button = Button(runtime, screen, buttonLabel + "Button", buttonLabel, BUTTON_COLOR, BUTTON_TEXT_SIZE);
-        Place(button.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), BUTTON_SIZE, new Vector2(0.5f, 0.5f));
+        statistics.Rect.StretchWithInsets(8f, BUTTON_SIZE.Y + GAP, 8f, TITLE_HEIGHT + GAP);
         return screen;
     }
 
@@ -141,7 +185,7 @@ public static class HudTemplate
         SceneObject obj = Image(runtime, parent, name, color);
         UIButton button = obj.AddComponent<UIButton>();
         UIText text = Text(runtime, obj, "Label", label, textSize, Color.White);
-        text.Rect.Stretch();
+        text.Rect.StretchWithInsets(8f, 4f, 8f, 4f);
         return button;
     }
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace Ringfence.Game.Content;
 
@@ -14,27 +12,15 @@ public static class TitleScene
 
     public static readonly Color MENU_BACKDROP = new(0.05f, 0.12f, 0.1f, 0.35f);
 
-    public const string TAGLINE = "Harvest, raise the fence, defend the chest";
+    public const string TAGLINE = TitleMenu.TAGLINE;
 
     public static void Build(Runtime runtime)
     {
         RenderSettings.Reset();
         RenderSettings.BackgroundColor = BACKGROUND;
 
-        Menu menu = MenuTemplate.Build(runtime, "TitleMenu", MENU_BACKDROP);
+        Menu menu = MenuTemplate.Build(runtime, "TitleMenu", MENU_BACKDROP, withSubtitle: true);
         TitleMenu title = menu.SceneObject.AddComponent<TitleMenu>();
         title.Menu = menu;
-
-        SceneObject tagline = runtime.CreateObject("Tagline", menu.Panel!.Transform);
-        UIRect rect = tagline.AddComponent<UIRect>();
-        rect.Anchor(new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -40f);
-        rect.SizeDelta = new Vector2(520f, 40f);
-        UIText text = tagline.AddComponent<UIText>();
-        text.Text = TAGLINE;
-        text.FontSize = 22f;
-        text.Color = new Color(1f, 1f, 1f, 0.9f);
-        text.RaycastTarget = false;
     }
 }

@@ -35,6 +35,7 @@ public sealed class CanvasScale : Component
         m_canvas ??= GetComponent<Canvas>();
         if (m_canvas is not null)
         {
+            // the canvas's own floor (its minimum size) still holds: on a small window a large scale stops where the layout fits
             m_canvas.ReferenceResolution = m_referenceResolution / Runtime.Settings.UiScale;
         }
     }

@@ -25,13 +25,22 @@ public sealed class Menu : Component
     private UIText? m_hint;
 
     [Setting]
+    private UIText? m_subtitle;
+
+    [Setting]
     private List<UIButton> m_rows = new();
 
     [Setting]
-    private float m_rowSpacing = 52f;
+    private UIListLayout? m_list;
 
     [Setting]
-    private float m_titleGap = 80f;
+    private UIRect? m_card;
+
+    [Setting]
+    private float m_cardChrome;
+
+    [Setting]
+    private float m_cardMaxHeight;
 
     private readonly List<UIText?> m_labels = new();
     private MenuPage? m_page;
@@ -54,6 +63,13 @@ public sealed class Menu : Component
         set => m_title = value;
     }
 
+    /// <summary>Shows the page's subtitle, when the page has one.</summary>
+    public UIText? Subtitle
+    {
+        get => m_subtitle;
+        set => m_subtitle = value;
+    }
+
     public UIText? Hint
     {
         get => m_hint;
@@ -67,18 +83,32 @@ public sealed class Menu : Component
         set => m_rows = value;
     }
 
-    /// <summary>Distance between the centres of two lines, in canvas units; the shown lines are centred on the screen.</summary>
-    public float RowSpacing
+    /// <summary>Lays the line buttons out (its children); it pages through long lists and keeps the selected line shown.</summary>
+    public UIListLayout? List
     {
-        get => m_rowSpacing;
-        set => m_rowSpacing = value;
+        get => m_list;
+        set => m_list = value;
     }
 
-    /// <summary>Distance from the first line's centre up to the title's.</summary>
-    public float TitleGap
+    /// <summary>The box holding the title, the list and the hint; it is as tall as the page needs, within the screen.</summary>
+    public UIRect? Card
     {
-        get => m_titleGap;
-        set => m_titleGap = value;
+        get => m_card;
+        set => m_card = value;
+    }
+
+    /// <summary>The card's height besides the list (title, hint, padding), in canvas units.</summary>
+    public float CardChrome
+    {
+        get => m_cardChrome;
+        set => m_cardChrome = value;
+    }
+
+    /// <summary>The card's height at most, in canvas units (0: as much as the page needs).</summary>
+    public float CardMaxHeight
+    {
+        get => m_cardMaxHeight;
+        set => m_cardMaxHeight = value;
     }
 
     public bool IsOpen => m_page is not null;
@@ -270,11 +300,14 @@ public sealed class Menu : Component
         }
 
         int count = Math.Min(m_page.Items.Count, m_rows.Count);
-        float first = (count - 1) * 0.5f * m_rowSpacing;
         if (m_title is not null)
         {
             m_title.Text = m_page.Title;
-            m_title.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, first + m_titleGap);
+        }
+
+        if (m_subtitle is not null)
+        {
+            m_subtitle.Text = m_page.Subtitle;
         }
 
         if (m_hint is not null)
@@ -282,17 +315,34 @@ public sealed class Menu : Component
             m_hint.Text = IsListening ? "Press a key to bind (Esc cancels)" : "Up/Down choose  Left/Right change  Enter select  Esc back";
         }
 
+        if (m_card is not null && m_list is not null)
+        {
+            float height = m_cardChrome + m_list.PreferredHeight(count);
+            m_card.MaxSize = new System.Numerics.Vector2(m_card.MaxSize.X, m_cardMaxHeight > 0f ? MathF.Min(height, m_cardMaxHeight) : height);
+        }
+
+        if (m_list is not null)
+        {
+            // the list shows the lines that fit, the selected one among them
+            m_list.Count = count;
+            m_list.Focus = m_selected;
+            m_list.LayOut();
+        }
+
         for (int i = 0; i < m_rows.Count; i++)
         {
             bool shown = i < m_page.Items.Count;
             UIButton row = m_rows[i];
-            row.SceneObject.SetActive(shown);
+            if (m_list is null)
+            {
+                row.SceneObject.SetActive(shown);
+            }
+
             if (!shown)
             {
                 continue;
             }
 
-            row.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, first - (i * m_rowSpacing));
             bool selected = i == m_selected;
             if (row.GetComponent<UIImage>() is UIImage image)
             {

@@ -7,6 +7,8 @@ public sealed class TitleMenu : Component
 {
     public const string LEVEL_SCENE = "Level";
 
+    public const string TAGLINE = "Harvest, raise the fence, defend the chest";
+
     [Setting]
     private Menu? m_menu;
 
@@ -34,7 +36,7 @@ public sealed class TitleMenu : Component
     protected override void Start()
     {
         Menu menu = m_menu!;
-        m_main = new MenuPage("Ringfence");
+        m_main = new MenuPage("Ringfence") { Subtitle = TAGLINE };
         MenuPage settings = SettingsPages.Settings(menu, Runtime.Settings, () => menu.Show(m_main));
         m_main.Add(new MenuItem("Play", Play))
             .Add(new MenuItem("Settings", () => menu.Show(settings)))
