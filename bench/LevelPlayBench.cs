@@ -41,7 +41,9 @@ public static class LevelPlayBench
 
             if (ended < 0 && level.Outcome() != "running")
             {
+                // the measured level stays: the bot would press the end screen's button and start the next one
                 ended = f;
+                bot.Enabled = false;
             }
         }
 

@@ -124,6 +124,7 @@ public static class GameApp
                 measuredFrames++;
             }
 
+            status.Observe();
             if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true || runtime.QuitRequested)
             {
                 break;

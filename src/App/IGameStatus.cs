@@ -11,6 +11,12 @@ public interface IGameStatus
 
     int EnemiesLeft { get; }
 
-    /// <summary>Adds the level's statistics (pieces, kills, shots, time) to the report, when a level is running.</summary>
+    /// <summary>
+    /// Adds the level's statistics (pieces, kills, shots, time) to the report (the last level played once none is
+    /// running), and the run's count of levels played, won and lost.
+    /// </summary>
     void AddStatistics(RunReport report);
+
+    /// <summary>Follows the game after every frame: levels started, won and lost, whatever input drove them.</summary>
+    void Observe();
 }

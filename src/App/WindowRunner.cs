@@ -61,6 +61,7 @@ public static class WindowRunner
             WarmupFrames = GameApp.WARMUP_FRAMES,
         });
         attach?.Invoke(host);
+        host.AfterFrame += _ => status.Observe();
         try
         {
             host.Run();

@@ -108,6 +108,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreKeepsTheFileAsideOnceAndLaterFindsPointAtThatCopy()
+    {
+        string path = Path.Combine(m_dir, "prefs.json");
+        byte[] found = Encoding.UTF8.GetBytes("{\"ints\": {\"Level\": \"abc\", \"MaxEnemies\": 30}}");
+        File.WriteAllBytes(path, found);
+        PreferenceStore store = PreferenceStore.Open(path, new Log(console: false, capture: true));
+        Assert.Equal(path + ".corrupt", store.KeptAsidePath);
+
+        // the file is mended by a save; a value found wanting later does not replace the copy of the file as found
+        store.SetInt("Level", -1);
+        store.Save();
+        Assert.Equal(path + ".corrupt", store.KeepAside());
+        Assert.Equal(found, File.ReadAllBytes(path + ".corrupt"));
+
+        // a store that found nothing wrong has kept nothing, until it is asked to
+        PreferenceStore clean = PreferenceStore.Open(path, new Log(console: false, capture: true));
+        Assert.Null(clean.KeptAsidePath);
+        Assert.Equal(path + ".corrupt", clean.KeepAside());
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(path + ".corrupt"));
+    }
+
+    [Fact]
     public void AMissingFileIsAnEmptyStoreWithoutWarnings()
     {
         var log = new Log(console: false, capture: true);

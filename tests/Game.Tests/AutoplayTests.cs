@@ -44,6 +44,32 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheBotContinuesAfterAWinAndReplaysAfterADefeatThroughTheButtons()
+    {
+        AutoplayRun run = AutoplayRun.Start(1u, storedMaxEnemies: 1);
+        var clicked = new List<string>();
+        run.H.Runtime.GetSystem<Engine.UI.UIEventSystem>().PlayerClicked += b => clicked.Add(b.Name);
+        Assert.Equal("won", run.Play(minutes: 5f));
+        GameManager won = GameManager.Instance!;
+
+        // it reads the screen a moment, presses Continue once, and the next level starts with the win stored once
+        run.H.Step(AutoplayBot.END_SCREEN_FRAMES + 1);
+        Assert.False(won.IsAlive());
+        Assert.Equal(1, GameManager.Instance!.CurrentLevel);
+        Assert.Equal(1, run.H.Prefs.GetInt(GameManager.LEVEL_KEY));
+        Assert.Equal(new[] { won.UIManager!.ContinueButton!.Name }, clicked);
+
+        run.H.Runtime.FindObjectOfType<Chest>()!.Smash();
+        GameManager lost = GameManager.Instance;
+        run.H.Step(AutoplayBot.END_SCREEN_FRAMES + 1);
+        Assert.False(lost.IsAlive());
+        Assert.Equal(1, GameManager.Instance!.CurrentLevel);
+        Assert.Equal(1, run.H.Prefs.GetInt(GameManager.LEVEL_KEY));
+        Assert.Equal(new[] { won.UIManager.ContinueButton.Name, lost.UIManager!.ReplayButton!.Name }, clicked);
+        Assert.Equal("running", run.Outcome);
+    }
+
+    [Fact]
     public void AfterAWinTheStoredLevelIsOneAndTheNextRunPlaysTheSecondTemplate()
     {
         AutoplayRun run = AutoplayRun.Start(2u);

@@ -79,6 +79,74 @@ public sealed class GameManagerTests
         Assert.NotNull(GameManager.Instance);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1, 0)]
+    [InlineData(2, 0, 3, 30)]
+    [InlineData(3, 30, 4, 36)]
+    public void TwoContinuesBeforeTheReloadCountOneWin(int level, int max, int expectedLevel, int expectedMax)
+    {
+        // two clicks in one frame, or a driver and a click: the reload comes once, at the end of the frame
+        GameHarness h = Start(level, max);
+        GameManager first = GameManager.Instance!;
+        first.NextLevel();
+        first.NextLevel();
+        h.Step();
+
+        Assert.Equal(expectedLevel, h.Prefs.GetInt("Level"));
+        Assert.Equal(expectedMax, h.Prefs.GetInt("MaxEnemies"));
+        Assert.Equal(Math.Min(expectedLevel, GameManager.REPLAY_LEVEL), GameManager.Instance!.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ANegativeStoredEnemyOverrideCountsAsNoneWithAWarning(int stored)
+    {
+        GameHarness h = Start(0, stored);
+        Assert.Equal(0, GameManager.Instance!.GetMaxEnemies());
+        Assert.Equal(0, h.Prefs.GetInt("MaxEnemies"));
+        Engine.Logging.LogEntry warning = Assert.Single(h.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning);
+        Assert.Contains($"field 'MaxEnemies' holds {stored}", warning.Message, StringComparison.Ordinal);
+
+        // mended once: the next scene start has nothing to say
+        GameManager.Instance.Restart();
+        h.Step();
+        Assert.Single(h.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheLargestStoredLevelIsSetAsideOnceHoweverOftenTheSceneStarts()
+    {
+        string dir = Directory.CreateTempSubdirectory("ringfence-largest-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "prefs.json");
+            byte[] original = "{\"ints\": {\"Level\": 2147483647, \"MaxEnemies\": 0, \"Kept\": 1}}"u8.ToArray();
+            File.WriteAllBytes(path, original);
+            GameManager.ForgetShared();
+            var h = new GameHarness(prefs: Engine.Prefs.PreferenceStore.Open(path, new Engine.Logging.Log(console: false)));
+            var levels = new List<SceneObject> { new("Level0"), new("Level1"), new("Level2") };
+            h.Runtime.Scenes.Register("Level", rt => rt.CreateObject("GameManager").AddComponent<GameManager>().Levels = levels);
+            h.Runtime.LoadSceneNow("Level");
+
+            // every reload saves the file first, so a second copy would no longer be the file as it was found
+            for (int i = 0; i < 3; i++)
+            {
+                h.Prefs.SetInt("Kept", i + 2);
+                GameManager.Instance!.Restart();
+                h.Step();
+            }
+
+            Assert.Equal(2, GameManager.Instance!.CurrentLevel);
+            Assert.Equal(original, File.ReadAllBytes(path + ".corrupt"));
+            Assert.Single(h.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("'Level' holds 2147483647", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void RestartReloadsAndLeavesBothKeys()
     {

@@ -82,6 +82,44 @@ public sealed class UIManagerTests
         Assert.False(GameManager.Instance.UIManager.IsWinShown);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1, 0)]
+    [InlineData(2, 0, 3, 30)]
+    [InlineData(3, 30, 4, 36)]
+    [InlineData(2, 17, 3, 17)]
+    public void AWinIsOnDiskWhenTheWinScreenShowsAndContinueAddsNothing(int level, int max, int expectedLevel, int expectedMax)
+    {
+        string dir = Directory.CreateTempSubdirectory("ringfence-win-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "prefs.json");
+            var prefs = Engine.Prefs.PreferenceStore.Open(path, new Engine.Logging.Log(console: false));
+            prefs.SetInt(GameManager.LEVEL_KEY, level);
+            prefs.SetInt(GameManager.MAX_ENEMIES_KEY, max);
+            GameManager.ForgetShared();
+            PoolManager.Reset();
+            var h = new GameHarness(prefs: prefs);
+            h.LoadScene(Content.LevelScene.NAME, Content.LevelScene.Build);
+            h.Step();
+            UIManager hud = GameManager.Instance!.UIManager!;
+            hud.LoadWinScreen();
+            hud.LoadWinScreen();
+
+            // whatever ends the program now (the window closed, the run over) finds the win stored
+            var onDisk = Engine.Prefs.PreferenceStore.Open(path, new Engine.Logging.Log(console: false));
+            Assert.Equal((expectedLevel, expectedMax), (onDisk.GetInt(GameManager.LEVEL_KEY), onDisk.GetInt(GameManager.MAX_ENEMIES_KEY)));
+
+            hud.ContinueButton!.Click();
+            h.Step();
+            Assert.Equal((expectedLevel, expectedMax), (h.Prefs.GetInt(GameManager.LEVEL_KEY), h.Prefs.GetInt(GameManager.MAX_ENEMIES_KEY)));
+            Assert.Equal(Math.Min(expectedLevel, GameManager.REPLAY_LEVEL), GameManager.Instance!.CurrentLevel);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void ContinueOnTheLastTemplateTurnsOnTheEnemyOverride()
     {

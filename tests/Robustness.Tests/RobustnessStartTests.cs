@@ -36,6 +36,7 @@ public sealed class RobustnessStartTests : IClassFixture<RobustnessStartTests.Ga
             { "a string for an integer", Utf8("{\"ints\": {\"Level\": \"2\", \"MaxEnemies\": 0}}"), "field 'ints.Level' holds a string", 0 },
             { "a negative Level", Utf8("{\"ints\": {\"Level\": -4, \"MaxEnemies\": 0}}"), "field 'Level' holds -4, below 0", 0 },
             { "the largest Level", Utf8("{\"ints\": {\"Level\": 2147483647, \"MaxEnemies\": 0}}"), "field 'Level' holds 2147483647", 2 },
+            { "a negative MaxEnemies", Utf8("{\"ints\": {\"Level\": 0, \"MaxEnemies\": -2147483648}}"), "field 'MaxEnemies' holds -2147483648, below 0", 0 },
             { "a huge file", Utf8(huge), "more than the 1048576", 0 },
         };
     }

@@ -127,9 +127,13 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The copy of the file this store kept aside, or null while it has kept none.</summary>
+    public string? KeptAsidePath { get; private set; }
+
     /// <summary>
     /// Keeps a copy of the file as it is on disk beside it (".corrupt"), for a value found unusable after loading;
-    /// returns the copy's path, or why there is none.
+    /// returns the copy's path, or why there is none. A store keeps one copy: the file as it was first found
+    /// wanting, so later calls (after saves that already mended it) return that copy instead of replacing it.
     /// </summary>
     public string KeepAside()
     {
@@ -138,10 +142,16 @@ public sealed class PreferenceStore
             return "(in memory, nothing kept)";
         }
 
+        if (KeptAsidePath is not null)
+        {
+            return KeptAsidePath;
+        }
+
         string corrupt = FilePath + ".corrupt";
         try
         {
             File.Copy(FilePath, corrupt, overwrite: true);
+            KeptAsidePath = corrupt;
             return corrupt;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

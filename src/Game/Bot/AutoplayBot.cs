@@ -32,6 +32,9 @@ public sealed partial class AutoplayBot
     /// <summary>The level's objects are looked for again every this many frames.</summary>
     public const int SCAN_EVERY = 4;
 
+    /// <summary>Frames an end screen is up before the bot presses its button (a player takes a moment to read it).</summary>
+    public const int END_SCREEN_FRAMES = 60;
+
     private const float HERO_SPEED_GUESS = 4.5f;
     private const float CHEST_CLEARANCE = 1.4f;
     private const float NODE_CLEARANCE = 1.2f;
@@ -60,6 +63,8 @@ public sealed partial class AutoplayBot
     private float m_sidestepUntil;
     private float m_sidestepSign = 1f;
     private Cage? m_leaveCage;
+    private UIManager? m_endScreenHud;
+    private int m_endScreenFrames;
 
     /// <summary>While false the bot leaves the stick at rest (the hero stands idle).</summary>
     public bool Enabled { get; set; } = true;
@@ -74,6 +79,13 @@ public sealed partial class AutoplayBot
         m_frame++;
         m_time = runtime.Clock.TimeF;
         Character? hero = GameManager.Character;
+        if (Enabled && WatchEndScreen())
+        {
+            Job = BotJob.Idle;
+            runtime.Input.SetJoystick(0f, 0f);
+            return;
+        }
+
         if (!Enabled || !hero.IsAlive() || !hero!.SceneObject.ActiveInHierarchy || !hero.MovementController.Enabled)
         {
             Job = BotJob.Idle;
@@ -85,6 +97,31 @@ public sealed partial class AutoplayBot
         Vector3 goal = Decide(hero, out bool stop);
         Vector2 stick = stop ? Vector2.Zero : Steer(hero, goal);
         runtime.Input.SetJoystick(stick.X, stick.Y);
+    }
+
+    // On the win screen the bot goes on to the next level, on the defeat screen it plays the level again, pressing
+    // the button as a player does: between frames, so that a recording keeps the click. True while a screen is up.
+    private bool WatchEndScreen()
+    {
+        UIManager? hud = GameManager.Instance?.UIManager;
+        if (!hud.IsAlive() || !(hud!.IsWinShown || hud.IsDefeatShown))
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(hud, m_endScreenHud))
+        {
+            m_endScreenHud = hud;
+            m_endScreenFrames = 0;
+        }
+
+        // one press per screen: the reload comes at the end of the next frame
+        if (++m_endScreenFrames == END_SCREEN_FRAMES)
+        {
+            (hud.IsDefeatShown ? hud.ReplayButton : hud.ContinueButton)?.Click();
+        }
+
+        return true;
     }
 
     // the fences and cages are fixed for a level; enemies and loose pieces come and go

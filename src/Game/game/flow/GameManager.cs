@@ -23,6 +23,7 @@ public sealed class GameManager : Component
     private int m_currentLevel;
     private int m_currentEnemiesCount;
     private bool m_isEnemiesCountSet;
+    private bool m_isWinStored;
 
     /// <summary>The live manager, or null when none is alive.</summary>
     public static GameManager? Instance => m_instance.IsAlive() ? m_instance : null;
@@ -67,12 +68,36 @@ public sealed class GameManager : Component
         set => m_levels = value;
     }
 
-    /// <summary>The stored difficulty override, read on every call.</summary>
-    public int GetMaxEnemies() => Runtime.Prefs.GetInt(MAX_ENEMIES_KEY);
+    /// <summary>True once this level's win is in the store (the level counts once, however it is left).</summary>
+    public bool IsWinStored => m_isWinStored;
+
+    /// <summary>The stored difficulty override, read on every call; a negative value counts as no override.</summary>
+    public int GetMaxEnemies() => Math.Max(0, Runtime.Prefs.GetInt(MAX_ENEMIES_KEY));
 
     /// <summary>Stores the next level (and the difficulty rule) and reloads the scene.</summary>
     public void NextLevel()
     {
+        StoreWin();
+        if (m_currentLevel >= m_levels.Count - 1)
+        {
+            m_currentLevel = REPLAY_LEVEL;
+        }
+
+        Runtime.LoadScene(Runtime.ActiveSceneName!);
+    }
+
+    /// <summary>
+    /// Stores this level as won, the way continuing does ("Level" + 1, and the "MaxEnemies" step after the last
+    /// template), and saves at once. A level counts once: later calls, continuing included, store nothing more.
+    /// </summary>
+    public void StoreWin()
+    {
+        if (m_isWinStored)
+        {
+            return;
+        }
+
+        m_isWinStored = true;
         var prefs = Runtime.Prefs;
         if (m_currentLevel >= m_levels.Count - 1)
         {
@@ -85,13 +110,10 @@ public sealed class GameManager : Component
             {
                 prefs.SetInt(MAX_ENEMIES_KEY, SaturatingAdd(maxEnemies, 6));
             }
-
-            m_currentLevel = REPLAY_LEVEL;
         }
 
         prefs.SetInt(LEVEL_KEY, SaturatingAdd(prefs.GetInt(LEVEL_KEY), 1));
         prefs.Save();
-        Runtime.LoadScene(Runtime.ActiveSceneName!);
     }
 
     /// <summary>Reloads the active scene; the store is left alone.</summary>
@@ -129,11 +151,21 @@ public sealed class GameManager : Component
             m_currentLevel = 0;
             prefs.SetInt(LEVEL_KEY, 0);
         }
-        else if (m_currentLevel == int.MaxValue)
+        else if (m_currentLevel == int.MaxValue && prefs.KeptAsidePath is null)
         {
             // no player wins that many levels: the file was edited or damaged. The value stays sound: NextLevel
-            // keeps it at its largest value instead of overflowing, and the replay template is played.
+            // keeps it at its largest value instead of overflowing, and the replay template is played. The value
+            // stays, so it is found again at every scene start: the file is kept once, and the copy made first
+            // is never replaced by a later one.
             Runtime.Log.Warning($"Preferences '{prefs.FilePath ?? "(in memory)"}': field '{LEVEL_KEY}' holds {int.MaxValue}, the largest value it can hold; it stays there. The file was kept as '{prefs.KeepAside()}'.");
+        }
+
+        int maxEnemies = prefs.GetInt(MAX_ENEMIES_KEY);
+        if (maxEnemies < 0)
+        {
+            // a negative override would end the level at once: it counts as none, like a missing key
+            Runtime.Log.Warning($"Preferences '{prefs.FilePath ?? "(in memory)"}': field '{MAX_ENEMIES_KEY}' holds {maxEnemies}, below 0; it counts as no override (0). The file was kept as '{prefs.KeepAside()}'.");
+            prefs.SetInt(MAX_ENEMIES_KEY, 0);
         }
 
         if (m_currentLevel >= m_levels.Count)

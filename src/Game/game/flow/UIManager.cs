@@ -112,12 +112,20 @@ public sealed class UIManager : Component
         m_counterText.Text = NumberStrings.Of(count);
     }
 
-    /// <summary>Swaps the in-play overlay for the win screen.</summary>
+    /// <summary>Swaps the in-play overlay for the win screen, and stores the win at once (a level lost first stays lost).</summary>
     public void LoadWinScreen()
     {
+        bool lost = IsDefeatShown;
         EndLevel(GameSound.Win, m_winScreen);
         m_playableScreen?.SetActive(false);
         m_winScreen?.SetActive(true);
+
+        // progress does not wait for the continue button: the window closed, a quit to the title or the end of
+        // the run keep the win, and continuing then stores nothing more
+        if (!lost)
+        {
+            GameManager.Instance?.StoreWin();
+        }
     }
 
     /// <summary>Swaps the in-play overlay for the defeat screen.</summary>
