@@ -53,6 +53,11 @@ public static class WindowRunner
         {
             Width = defaultSize ? runtime.Settings.WindowWidth : options.Width,
             Height = defaultSize ? runtime.Settings.WindowHeight : options.Height,
+
+            // a stored size is kept within the monitor with a warning; an explicit one only within the monitor
+            FitToMonitor = defaultSize
+                ? (monitorWidth, monitorHeight) => SettingsFile.FitToMonitor(runtime.Settings, monitorWidth, monitorHeight, Path.GetFileName(settingsPath ?? SettingsFile.FILE_NAME), runtime.Log)
+                : null,
             GameHandlesPause = options.Scene != Demo.DemoScene.NAME,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
