@@ -55,6 +55,11 @@ public static class WindowRunner
             Height = defaultSize ? runtime.Settings.WindowHeight : options.Height,
             X = runtime.Settings.WindowX,
             Y = runtime.Settings.WindowY,
+
+            // a stored size is kept within the monitor with a warning; an explicit one only within the monitor
+            FitToMonitor = defaultSize
+                ? (monitorWidth, monitorHeight) => SettingsFile.FitToMonitor(runtime.Settings, monitorWidth, monitorHeight, Path.GetFileName(settingsPath ?? SettingsFile.FILE_NAME), runtime.Log)
+                : null,
             GameHandlesPause = options.Scene != Demo.DemoScene.NAME,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Input;
+using Engine.Platform;
 using Engine.Replay;
 using Engine.Settings;
 using Engine.UI;
@@ -24,6 +26,9 @@ public sealed class WindowHost
 
     /// <summary>Simulation frames a late render frame may catch up; the rest of the delay is dropped.</summary>
     public const int MAX_CATCH_UP_FRAMES = 4;
+
+    // the size the window is made at before it knows its monitor
+    private const int HIDDEN_SIDE = 160;
 
     private readonly Runtime m_runtime;
     private readonly WindowOptions m_options;
@@ -97,11 +102,10 @@ public sealed class WindowHost
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+        (int width, int height) = OpenWindow();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(160, 160);
-        WindowedSize = (m_options.Width, m_options.Height);
+        WindowedSize = (width, height);
         PlaceWindow();
         ApplySettings();
         try
@@ -123,6 +127,28 @@ public sealed class WindowHost
         {
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    // The monitor is known only once the window system is up: the window opens hidden and small, takes its size within
+    // its monitor, and only then shows (a size asked beyond the screen would allocate its whole frame buffer first).
+    private (int Width, int Height) OpenWindow()
+    {
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(HIDDEN_SIDE, HIDDEN_SIDE, m_options.Title);
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        (int width, int height) = m_options.FitToMonitor?.Invoke(monitorWidth, monitorHeight) ?? (m_options.Width, m_options.Height);
+        (width, height) = MonitorFit.Within(width, height, monitorWidth, monitorHeight);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            Vector2 origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+            Raylib_cs.Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - width) / 2), (int)origin.Y + ((monitorHeight - height) / 2));
+        }
+
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return (width, height);
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -14,6 +14,13 @@ public sealed record WindowOptions
 
     public int? Y { get; init; }
 
+    /// <summary>
+    /// Chooses the window's size once the monitor it opens on is known (its width and height in pixels, 0 when the
+    /// system does not tell); null keeps <see cref="Width"/> and <see cref="Height"/>. Either way the window is never
+    /// opened larger than its monitor.
+    /// </summary>
+    public Func<int, int, (int Width, int Height)>? FitToMonitor { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? MaxFrames { get; init; }
 

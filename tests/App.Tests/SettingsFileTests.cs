@@ -1,6 +1,8 @@
+using System.Text;
 using Engine.Logging;
 using Engine.Raylib;
 using Engine.Settings;
+using Engine.Tests.Files;
 using Ringfence.App.Settings;
 
 namespace Ringfence.App.Tests;
@@ -106,6 +108,123 @@ public sealed class SettingsFileTests
         finally
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before);
+        }
+    }
+
+    public static TheoryData<string, byte[], string> HostileFiles() => new()
+    {
+        // case, file content, the field (or what) the warning names
+        { "a value that is not UTF-8", [.. "{\"windowMode\": \"bord"u8, 0xe9, .. "rless\"}"u8], "not valid UTF-8" },
+        { "a lone surrogate in a key binding", Encoding.UTF8.GetBytes("{\"keys\": {\"moveUp\": \"\\ud800\"}}"), "'keys.moveUp'" },
+        { "a lone surrogate in the window mode", Encoding.UTF8.GetBytes("{\"windowMode\": \"\\udfff\"}"), "'windowMode'" },
+        { "a huge value", Encoding.UTF8.GetBytes("{\"windowMode\": \"" + new string('w', 900_000) + "\"}"), "'windowMode'" },
+        { "control characters and quotes", Encoding.UTF8.GetBytes("{\"musicVolume\": \"\\n[Error] fake\\u001b[2J'\\\"\"}"), "'musicVolume'" },
+        { "more than the cap", Encoding.UTF8.GetBytes("{\"windowMode\": \"" + new string('w', 2 * 1024 * 1024) + "\"}"), "more than the 1048576" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void AHostileFileGivesTheDefaultsAShortWarningAndIsKeptAside(string name, byte[] content, string says)
+    {
+        string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
+        string path = Path.Combine(dir, SettingsFile.FILE_NAME);
+        File.WriteAllBytes(path, content);
+        var log = new Log(console: false, capture: true);
+        var settings = new PlayerSettings();
+
+        SettingsFile.Load(path, settings, log, RaylibKeys.IsValidName);
+
+        Assert.Equal(SettingsFile.Serialize(new PlayerSettings()), SettingsFile.Serialize(settings));
+        LogEntry warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(SettingsFile.FILE_NAME, warning.Message);
+        Assert.Contains(says, warning.Message);
+        Assert.True(warning.Message.Length < 400, $"{name}: a warning of {warning.Message.Length} characters");
+        Assert.DoesNotContain(warning.Message, char.IsControl);
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFileKinds))]
+    public async Task SomethingOtherThanARegularFileIsMovedAsideAndTheDefaultsStay(string kind)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
+        string path = Path.Combine(dir, SettingsFile.FILE_NAME);
+        SpecialFile.Make(kind, path, dir);
+        var log = new Log(console: false, capture: true);
+        var settings = new PlayerSettings();
+
+        await Task.Run(() => SettingsFile.Load(path, settings, log, RaylibKeys.IsValidName)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        LogEntry warning = Assert.Single(log.Entries);
+        Assert.Contains(path, warning.Message);
+        Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null, $"{kind} is still in the file's place");
+        Assert.True(SettingsFile.Save(path, settings, log));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    public static TheoryData<string> SpecialFileKinds() => new() { "named pipe", "link to /dev/zero", "link to a named pipe", "folder", "link loop" };
+
+    [Fact]
+    public void EverySingleBitFlipOfASavedFileLoadsOrWarnsNamingTheFileAndIsKeptAside()
+    {
+        string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
+        string path = Path.Combine(dir, SettingsFile.FILE_NAME);
+        var saved = new PlayerSettings { MusicVolume = 0.25f, UiScale = 1.25f };
+        saved.Bindings.Bind(BindableAction.Pause, "P");
+        byte[] original = SettingsFile.Serialize(saved);
+
+        foreach (int bit in BitFlips.Sample(original.Length * 8))
+        {
+            byte[] flipped = (byte[])original.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(path, flipped);
+            File.Delete(path + ".corrupt");
+            var log = new Log(console: false, capture: true);
+
+            SettingsFile.Load(path, new PlayerSettings(), log, RaylibKeys.IsValidName);
+
+            List<LogEntry> warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+            Assert.All(warnings, w => Assert.StartsWith("settings.json: ", w.Message));
+            Assert.Equal(warnings.Count > 0, File.Exists(path + ".corrupt"));
+        }
+
+        Directory.Delete(dir, recursive: true);
+    }
+
+    public static TheoryData<int, int, int, int, string, string?> MonitorFits => new()
+    {
+        // stored size, monitor size, the size opened, the field warned about (null: none)
+        { 16384, 16384, 1280, 1024, "1280x1024", "windowWidth windowHeight" },
+        { 800, 600, 1920, 1080, "800x600", null },
+        { 1920, 1080, 1920, 1080, "1920x1080", null },
+        { 2000, 900, 1920, 1080, "1920x900", "windowWidth" },
+        { 540, 1400, 1920, 1080, "540x1080", "windowHeight" },
+        { 16384, 16384, 0, 0, "16384x16384", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MonitorFits))]
+    public void AStoredWindowSizeIsKeptWithinItsMonitor(int width, int height, int monitorWidth, int monitorHeight, string opened, string? warned)
+    {
+        var log = new Log(console: false, capture: true);
+        var settings = new PlayerSettings { WindowWidth = width, WindowHeight = height };
+
+        (int w, int h) = SettingsFile.FitToMonitor(settings, monitorWidth, monitorHeight, SettingsFile.FILE_NAME, log);
+
+        Assert.Equal(opened, $"{w}x{h}");
+        Assert.Equal(opened, $"{settings.WindowWidth}x{settings.WindowHeight}");
+        string[] fields = warned?.Split(' ') ?? [];
+        Assert.Equal(fields.Length, log.Entries.Count);
+        for (int i = 0; i < fields.Length; i++)
+        {
+            Assert.StartsWith($"settings.json: field '{fields[i]}'", log.Entries[i].Message);
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class RobustnessStartTests : IClassFixture<RobustnessStartTests.Ga
             { "the largest Level", Utf8("{\"ints\": {\"Level\": 2147483647, \"MaxEnemies\": 0}}"), "field 'Level' holds 2147483647", 2 },
             { "a negative MaxEnemies", Utf8("{\"ints\": {\"Level\": 0, \"MaxEnemies\": -2147483648}}"), "field 'MaxEnemies' holds -2147483648, below 0", 0 },
             { "a huge file", Utf8(huge), "more than the 1048576", 0 },
+            { "a value that is not UTF-8", [.. "{\"ints\": {\"Level\": 1}, \"strings\": {\"Name\": \"caf"u8, 0xe9, .. "\"}}"u8], "'strings.Name' holds a string that is not valid text", 1 },
+            { "a lone surrogate in a key", Utf8("{\"ints\": {\"Level\": 2, \"\\ud800\": 1}}"), "a field of section 'ints' has a name that is not valid text", 2 },
+            { "a file that would save larger than the cap", Utf8("{\"ints\": {\"Level\": 1}, \"strings\": {\"Big\": \"" + new string('<', 1024 * 1024 - 100) + "\"}}"), "were left out: 'Big'", 1 },
         };
     }
 
@@ -61,6 +64,42 @@ public sealed class RobustnessStartTests : IClassFixture<RobustnessStartTests.Ga
         Assert.Equal(content, File.ReadAllBytes(prefs + ".corrupt"));
         using JsonDocument after = JsonDocument.Parse(File.ReadAllBytes(prefs));
         Assert.True(after.RootElement.GetProperty("ints").GetProperty("Level").GetInt32() >= 0);
+    }
+
+    public static TheoryData<string, string> SpecialFiles() => new()
+    {
+        // what is in the place of the file, which file
+        { "named pipe", "prefs.json" },
+        { "link to /dev/zero", "prefs.json" },
+        { "named pipe", "settings.json" },
+        { "link to /dev/zero", "settings.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void SomethingOtherThanARegularFileIsMovedAsideWithOneWarningAndTheGameStarts(string kind, string file)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string config = Path.Combine(m_dir, "config");
+        Directory.CreateDirectory(Path.Combine(config, "ringfence"));
+        string prefs = Path.Combine(m_dir, "prefs.json");
+        string special = file == "prefs.json" ? prefs : Path.Combine(config, "ringfence", file);
+        Engine.Tests.Files.SpecialFile.Make(kind, special, m_dir);
+        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config };
+
+        (int exit, string stdout, string stderr) = RobustnessProcesses.RunGameWith(environment, m_game.Folder, s_timeout, "--headless", "--frames", "30", "--report", "--prefs", prefs);
+
+        Assert.True(exit == 0, $"{kind} as {file}: exit code {exit}: {stderr}");
+        AssertStarted(stdout, 0);
+        string warning = Assert.Single(Problems(stderr));
+        Assert.StartsWith("[Warning]", warning, StringComparison.Ordinal);
+        Assert.Contains(special, warning, StringComparison.Ordinal);
+        Assert.Contains("not a regular file", warning, StringComparison.Ordinal);
+        Assert.True(Path.Exists(special + ".corrupt") || new FileInfo(special + ".corrupt").LinkTarget is not null);
     }
 
     public static TheoryData<string, string, string?, string> BadConfigurationAssets() => new()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.Settings;
 
 namespace Ringfence.App.Settings;
@@ -10,7 +11,8 @@ namespace Ringfence.App.Settings;
 /// The player's settings in their own JSON file ($XDG_CONFIG_HOME/ringfence/settings.json, or ~/.config/ringfence/).
 /// Loading checks every value: a missing one takes its default quietly, a wrong one (a 0×0 window, a volume of 7, an
 /// unknown key) takes its default with a warning naming the file and the field. A file that is not JSON gives the
-/// defaults with one warning. Saving writes a temporary file and renames it over the old one.
+/// defaults with one warning. A file that gave any warning is kept beside it as settings.json.corrupt, since the next
+/// save replaces it. Saving writes a temporary file and renames it over the old one.
 /// </summary>
 public static class SettingsFile
 {
@@ -18,6 +20,11 @@ public static class SettingsFile
 
     /// <summary>The farthest a stored window position may lie from the desktop's origin, in pixels.</summary>
     public const int MAX_POSITION = 32768;
+
+    /// <summary>Largest settings file read (1 MiB; a real one takes well under a kilobyte).</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonWriterOptions s_writeOptions = new() { Indented = true };
 
@@ -31,26 +38,68 @@ public static class SettingsFile
         return Path.Combine(root, "ringfence", FILE_NAME);
     }
 
-    /// <summary>Reads the file into <paramref name="into"/>; a missing file leaves the defaults. <paramref name="isKeyName"/> tells known key names.</summary>
+    /// <summary>
+    /// Reads the file into <paramref name="into"/>; a missing file leaves the defaults. <paramref name="isKeyName"/> tells
+    /// known key names. Whatever is wrong gives a warning naming the file (and the field), and the file is kept aside.
+    /// </summary>
     public static void Load(string path, PlayerSettings into, Log log, Func<string, bool> isKeyName)
     {
-        if (!File.Exists(path))
+        string fileName = Path.GetFileName(path);
+        FileReadOutcome outcome = RegularFile.TryReadAll(path, MAX_FILE_BYTES, out byte[] bytes, out string problem);
+        if (outcome == FileReadOutcome.Missing)
         {
             return;
         }
 
+        if (outcome != FileReadOutcome.Read)
+        {
+            // what cannot be read (a pipe, a device, a huge file) is moved out of the way whole
+            string aside = path + ".corrupt";
+            string kept = DurableFile.MoveAside(path, aside) ? $"; the file was kept as '{aside}'" : string.Empty;
+            log.Warning($"Cannot read the settings file '{path}': {Excerpt.Of(problem, 200)}; using the defaults{kept}.");
+            return;
+        }
+
+        int warnings = log.WarningCount;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            ReadOnlySpan<byte> content = bytes;
+            text = s_strictUtf8.GetString(content.StartsWith(Encoding.UTF8.Preamble) ? content[Encoding.UTF8.Preamble.Length..] : content);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException e)
         {
-            log.Warning($"Cannot read the settings file '{path}': {e.Message}; using the defaults.");
+            log.Warning($"{fileName}: not valid UTF-8 text (byte {e.Index}); using the default settings.");
+            KeepCopy(path, bytes, log);
             return;
         }
 
-        Parse(text, Path.GetFileName(path), into, log, isKeyName);
+        Parse(text, fileName, into, log, isKeyName);
+        if (log.WarningCount != warnings)
+        {
+            KeepCopy(path, bytes, log);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the stored window size within the monitor the window opens on (a window never larger than its screen),
+    /// warning with the field when it does not fit; returns the size to open. A monitor of unknown size (0) changes nothing.
+    /// </summary>
+    public static (int Width, int Height) FitToMonitor(PlayerSettings settings, int monitorWidth, int monitorHeight, string fileName, Log log)
+    {
+        if (monitorWidth > 0 && settings.WindowWidth > monitorWidth)
+        {
+            log.Warning($"{fileName}: field 'windowWidth' is {settings.WindowWidth}, wider than the monitor's {monitorWidth}; using {monitorWidth}.");
+            settings.WindowWidth = monitorWidth;
+        }
+
+        if (monitorHeight > 0 && settings.WindowHeight > monitorHeight)
+        {
+            log.Warning($"{fileName}: field 'windowHeight' is {settings.WindowHeight}, taller than the monitor's {monitorHeight}; using {monitorHeight}.");
+            settings.WindowHeight = monitorHeight;
+        }
+
+        return (settings.WindowWidth, settings.WindowHeight);
     }
 
     /// <summary>Reads settings from JSON text (the file's name is used in warnings).</summary>
@@ -63,7 +112,7 @@ public static class SettingsFile
         }
         catch (JsonException e)
         {
-            log.Warning($"{fileName}: not valid JSON ({e.Message}); using the default settings.");
+            log.Warning($"{fileName}: not valid JSON ({Excerpt.Of(e.Message, 200)}); using the default settings.");
             return;
         }
 
@@ -155,6 +204,39 @@ public static class SettingsFile
         }
     }
 
+    // the file as read, beside it: the next save replaces the file, so what was wrong in it stays to be looked at
+    private static void KeepCopy(string path, byte[] bytes, Log log)
+    {
+        string aside = path + ".corrupt";
+        try
+        {
+            DurableFile.WriteNew(aside, bytes);
+            log.Info($"{Path.GetFileName(path)}: the file as it was is kept as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"{Path.GetFileName(path)}: the file as it was could not be kept aside: {Excerpt.Of(e.Message, 200)}");
+        }
+    }
+
+    // A string value that escapes a lone surrogate ("\ud800") cannot become text: it counts as a wrong value.
+    private static string? TextOf(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     public static byte[] Serialize(PlayerSettings s)
     {
         using var buffer = new MemoryStream();
@@ -221,13 +303,13 @@ public static class SettingsFile
             string value = KeyBindings.DefaultKey(action);
             if (keys.TryGetProperty(field, out JsonElement e))
             {
-                if (e.ValueKind == JsonValueKind.String && isKeyName(e.GetString()!))
+                if (TextOf(e) is string name && isKeyName(name))
                 {
-                    value = e.GetString()!;
+                    value = name;
                 }
                 else
                 {
-                    log.Warning($"{fileName}: field 'keys.{field}' is {e.GetRawText()}, not a key name; using {value}.");
+                    log.Warning($"{fileName}: field 'keys.{field}' is {Excerpt.Of(e.GetRawText())}, not a key name; using {value}.");
                 }
             }
 
@@ -265,9 +347,9 @@ public static class SettingsFile
                 return null;
             }
 
-            if (e.ValueKind == JsonValueKind.String && Array.IndexOf(allowed, e.GetString()) >= 0)
+            if (TextOf(e) is string text && Array.IndexOf(allowed, text) >= 0)
             {
-                return e.GetString();
+                return text;
             }
 
             Reject(field, e.GetRawText(), "one of " + string.Join(", ", allowed));
@@ -323,6 +405,6 @@ public static class SettingsFile
         }
 
         public void Reject(string field, string value, string expected) =>
-            log.Warning($"{fileName}: field '{field}' is {value}, but must be {expected}; using the default.");
+            log.Warning($"{fileName}: field '{field}' is {Excerpt.Of(value)}, but must be {expected}; using the default.");
     }
 }

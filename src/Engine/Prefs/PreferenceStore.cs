@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Platform;
 
 namespace Engine.Prefs;
 
 /// <summary>Per-user preferences (integers, floats, strings) in one JSON file, saved atomically.</summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     private const string INTS = "ints";
     private const string FLOATS = "floats";
@@ -89,7 +90,11 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
-    /// <summary>Writes the file: a temporary file first, flushed to disk, then renamed over the old one.</summary>
+    /// <summary>
+    /// Writes the file: a temporary file first, flushed to disk, then renamed over the old one. Values that would make
+    /// the file larger than <see cref="MAX_FILE_BYTES"/> (the largest texts first) are left out of it with an error,
+    /// so the rest, the small numbers of progress above all, is still stored.
+    /// </summary>
     public void Save()
     {
         SaveCount++;
@@ -103,27 +108,21 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(dir);
-            byte[] bytes = Serialize();
-            if (bytes.Length > MAX_FILE_BYTES)
+            byte[] bytes = SerializeWithinCap(out List<string> leftOut);
+            DurableFile.Replace(FilePath, bytes, temp);
+            if (leftOut.Count == 0)
             {
-                // the next start would set such a file aside and lose everything: keep the last good file instead
-                m_log.Error($"Cannot save preferences to '{FilePath}': they take {bytes.Length} bytes, more than the {MAX_FILE_BYTES} a preference file may hold; the file on disk is left as it was.");
-                return;
+                m_dirty = false;
             }
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            else
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                // still dirty: the next save tries the whole set again
+                m_log.Error($"Cannot save all preferences to '{FilePath}': {DescribeLeftOut(leftOut)}; the other values were saved.");
             }
-
-            File.Move(temp, FilePath, overwrite: true);
-            m_dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Error($"Cannot save preferences to '{FilePath}': {e.Message}");
-            TryDelete(temp);
+            m_log.Error($"Cannot save preferences to '{FilePath}': {Excerpt.Of(e.Message, 200)}");
         }
     }
 
@@ -134,6 +133,7 @@ public sealed class PreferenceStore
     /// Keeps a copy of the file as it is on disk beside it (".corrupt"), for a value found unusable after loading;
     /// returns the copy's path, or why there is none. A store keeps one copy: the file as it was first found
     /// wanting, so later calls (after saves that already mended it) return that copy instead of replacing it.
+    /// The copy is a new file: a link in its place is replaced, never followed.
     /// </summary>
     public string KeepAside()
     {
@@ -147,21 +147,12 @@ public sealed class PreferenceStore
             return KeptAsidePath;
         }
 
-        string corrupt = FilePath + ".corrupt";
-        try
-        {
-            File.Copy(FilePath, corrupt, overwrite: true);
-            KeptAsidePath = corrupt;
-            return corrupt;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "(could not be copied: " + e.Message + ")";
-        }
+        FileReadOutcome outcome = RegularFile.TryReadAll(FilePath, MAX_FILE_BYTES, out byte[] bytes, out string problem);
+        return outcome == FileReadOutcome.Read ? KeepCopy(bytes) : "(could not be copied: " + Excerpt.Of(problem, 200) + ")";
     }
 
     /// <summary>The stored values as the file would hold them.</summary>
-    public string ToJson() => Encoding.UTF8.GetString(Serialize());
+    public string ToJson() => Encoding.UTF8.GetString(SerializeWithinCap(out _));
 
     private void Set(string key, object value)
     {
@@ -170,99 +161,33 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
-    private byte[] Serialize()
+    private byte[] Serialize(HashSet<string>? leftOut = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            WriteSection<int>(w, INTS, static (w, k, v) => w.WriteNumber(k, v));
-            WriteSection<float>(w, FLOATS, static (w, k, v) => w.WriteNumber(k, v));
-            WriteSection<string>(w, STRINGS, static (w, k, v) => w.WriteString(k, v));
+            WriteSection<int>(w, INTS, leftOut, static (w, k, v) => w.WriteNumber(k, v));
+            WriteSection<float>(w, FLOATS, leftOut, static (w, k, v) => w.WriteNumber(k, v));
+            WriteSection<string>(w, STRINGS, leftOut, static (w, k, v) => w.WriteString(k, v));
             w.WriteEndObject();
         }
 
         return buffer.ToArray();
     }
 
-    private void WriteSection<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, string, T> write)
+    private void WriteSection<T>(Utf8JsonWriter w, string name, HashSet<string>? leftOut, Action<Utf8JsonWriter, string, T> write)
     {
         w.WriteStartObject(name);
         foreach (KeyValuePair<string, object> pair in m_values)
         {
-            if (pair.Value is T value)
+            if (pair.Value is T value && (leftOut is null || !leftOut.Contains(pair.Key)))
             {
                 write(w, pair.Key, value);
             }
         }
 
         w.WriteEndObject();
-    }
-
-    private void Load()
-    {
-        string path = FilePath!;
-        byte[] bytes;
-        try
-        {
-            DeleteStaleTemporaryFiles(path);
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return;
-            }
-
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                SetAside(path, $"the file holds {info.Length} bytes, more than the {MAX_FILE_BYTES} a preference file may hold");
-                return;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_log.Warning($"Cannot read preferences '{path}': {e.Message}; starting with empty preferences.");
-            return;
-        }
-
-        List<string> problems = new();
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add($"the top level is {doc.RootElement.ValueKind}, not an object");
-            }
-            else
-            {
-                foreach (JsonProperty section in doc.RootElement.EnumerateObject())
-                {
-                    ReadSection(section, problems);
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            m_values.Clear();
-            problems.Add(bytes.Length == 0 ? "the file is empty" : $"it is not valid JSON at field '{FieldAt(bytes)}' ({e.Message})");
-        }
-
-        if (problems.Count == 0)
-        {
-            return;
-        }
-
-        SetAside(path, string.Join("; ", problems));
-    }
-
-    private void SetAside(string path, string problems)
-    {
-        string corrupt = KeepAside();
-        m_dirty = true;
-        m_log.Warning($"Preferences '{path}': {problems}. "
-            + (m_values.Count == 0 ? "Starting with empty preferences" : $"Kept {m_values.Count} readable values")
-            + $"; the file was kept as '{corrupt}'.");
     }
 
     // A process killed while saving leaves its temporary file behind; those of processes no longer running are removed.
@@ -297,94 +222,6 @@ public sealed class PreferenceStore
             return false;
         }
     }
-
-    private void ReadSection(JsonProperty section, List<string> problems)
-    {
-        if (section.Name is not (INTS or FLOATS or STRINGS))
-        {
-            problems.Add($"unknown section '{section.Name}'");
-            return;
-        }
-
-        if (section.Value.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add($"section '{section.Name}' is {section.Value.ValueKind}, not an object");
-            return;
-        }
-
-        foreach (JsonProperty entry in section.Value.EnumerateObject())
-        {
-            JsonElement v = entry.Value;
-            switch (section.Name)
-            {
-                case INTS when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
-                    m_values[entry.Name] = i;
-                    break;
-                case FLOATS when v.ValueKind == JsonValueKind.Number && float.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
-                    m_values[entry.Name] = f;
-                    break;
-                case STRINGS when v.ValueKind == JsonValueKind.String:
-                    m_values[entry.Name] = v.GetString()!;
-                    break;
-                default:
-                    problems.Add($"field '{section.Name}.{entry.Name}' holds {Describe(v)}, not a valid {section.Name[..^1]} value");
-                    break;
-            }
-        }
-    }
-
-    // The member being read where the text stops making sense ("ints.Level"), or "(top level)".
-    private static string FieldAt(byte[] bytes)
-    {
-        var path = new List<string>();
-        string? pending = null;
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 16 });
-        try
-        {
-            while (reader.Read())
-            {
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.PropertyName:
-                        pending = reader.GetString();
-                        break;
-                    case JsonTokenType.StartObject or JsonTokenType.StartArray:
-                        path.Add(pending ?? "[]");
-                        pending = null;
-                        break;
-                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
-                        path.RemoveAt(path.Count - 1);
-                        pending = null;
-                        break;
-                    default:
-                        pending = null;
-                        break;
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            // the reader stopped here: what was read so far is where
-        }
-
-        if (pending is not null)
-        {
-            path.Add(pending);
-        }
-
-        // the outermost entry stands for the top-level object itself
-        string field = path.Count <= 1 ? string.Empty : string.Join(".", path.GetRange(1, path.Count - 1));
-        return field.Length == 0 ? "(top level)" : field;
-    }
-
-    private static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.Number => $"the number {Truncate(v.GetRawText())}",
-        JsonValueKind.String => "a string",
-        _ => v.ValueKind.ToString().ToLowerInvariant(),
-    };
-
-    private static string Truncate(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
     private static void TryDelete(string path)
     {
