@@ -136,6 +136,76 @@ public sealed class ReplayFormatTests
         Assert.Contains("there is no such file", e.Message);
     }
 
+    public static TheoryData<string, string> NotReplayFiles() => new()
+    {
+        // what stands at the path, what the message says
+        { "a named pipe", "it is a named pipe" },
+        { "a link to /dev/zero", "it is a device" },
+        { "/dev/urandom", "it is a device" },
+        { "a folder", "it is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotReplayFiles))]
+    public async Task OnlyARegularFileIsReadAndNeverForLong(string what, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), $"replay-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "game.rpl");
+            switch (what)
+            {
+                case "a named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+
+                    break;
+                case "a link to /dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                default:
+                    path = what;
+                    break;
+            }
+
+            ReplayFormatException e = await Task.Run(() => Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path))).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Contains(message, e.Message);
+            Assert.StartsWith($"Replay '{Path.GetFileName(path)}': ", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void NoMoreThanTheCapIsRead()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"replay-{Guid.NewGuid():N}.rpl");
+        File.WriteAllBytes(path, new byte[5000]);
+        try
+        {
+            Assert.Equal(5000, ReplaySource.ReadAtMost(path, 5000).Length);
+            ReplayFormatException e = Assert.Throws<ReplayFormatException>(() => ReplaySource.ReadAtMost(path, 4096));
+            Assert.Contains("more than 4096 bytes", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void JoystickValuesOutsideTheirRangeAreRefused()
     {
