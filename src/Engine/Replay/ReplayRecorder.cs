@@ -34,6 +34,7 @@ public sealed class ReplayRecorder : IDisposable
     public ReplayRecorder(Runtime runtime, Stream output, ReplayHeader header, IStateHashSource? source = null, int hashInterval = DEFAULT_HASH_INTERVAL, bool ownsStream = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(hashInterval, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hashInterval, ReplayFormat.MAX_HASH_GAP);
         m_runtime = runtime;
         m_source = source;
         HashInterval = hashInterval;
