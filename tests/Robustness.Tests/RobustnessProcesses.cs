@@ -31,7 +31,10 @@ public static class RobustnessProcesses
     public static string CrashSaverDll() => Path.Combine(OutputOf(Path.Combine("tests", "CrashSaver")), "CrashSaver.dll");
 
     /// <summary>Starts "dotnet DLL args..." with its output redirected.</summary>
-    public static Process StartDll(string dll, params string[] args)
+    public static Process StartDll(string dll, params string[] args) => StartDll(dll, null, args);
+
+    /// <summary>Starts "dotnet DLL args..." with its output redirected and these environment variables added.</summary>
+    public static Process StartDll(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -48,13 +51,22 @@ public static class RobustnessProcesses
 
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         psi.Environment["DOTNET_NOLOGO"] = "1";
+        foreach (KeyValuePair<string, string> pair in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[pair.Key] = pair.Value;
+        }
+
         return Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {dll}.");
     }
 
     /// <summary>Runs the game headless and waits for it; returns the exit code, standard output and standard error.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) RunGame(string gameFolder, TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) RunGame(string gameFolder, TimeSpan timeout, params string[] args) =>
+        RunGame(gameFolder, timeout, null, args);
+
+    /// <summary>Runs the game headless with these environment variables added.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunGame(string gameFolder, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        using Process p = StartDll(Path.Combine(gameFolder, "Ringfence.dll"), args);
+        using Process p = StartDll(Path.Combine(gameFolder, "Ringfence.dll"), environment, args);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
