@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Engine.Prefs;
+using Ringfence.App.Settings;
 
 namespace Ringfence.App;
 
@@ -15,7 +17,7 @@ public static class CommandLine
     private static readonly Option<bool> s_report = new("--report") { Description = "Print one JSON line with the outcome at exit." };
     private static readonly Option<bool> s_autoplay = new("--autoplay") { Description = "A bot plays: it harvests, builds fences, feeds cages and fights." };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file (window only)." };
-    private static readonly Option<string?> s_scene = new("--scene") { Description = "Start in this scene instead of the level (Demo: the engine demo)." };
+    private static readonly Option<string?> s_scene = new("--scene") { Description = $"Start in this scene instead of the title or the level ({SceneList()})." };
     private static readonly Option<string?> s_record = new("--record") { Description = "Record the game into a replay file (seed, preferences, input, state hashes)." };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Play a replay file back (in the window, or with --headless)." };
     private static readonly Option<bool> s_verify = new("--verify") { Description = "With --replay: compare every state hash; exit 1 at the first difference." };
@@ -26,17 +28,11 @@ public static class CommandLine
     /// <summary>Parses; returns null with an exit code when the program should stop (help shown, or an error).</summary>
     public static AppOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var root = new RootCommand("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
-        {
-            s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_width, s_height,
-        };
-
+        RootCommand root = Root();
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"error: {Friendly(result.Errors[0].Message)}");
-            PrintUsage(root, error);
-            exitCode = USAGE_ERROR;
+            exitCode = Fail(Friendly(result.Errors[0].Message), error);
             return null;
         }
 
@@ -66,18 +62,31 @@ public static class CommandLine
             Height = result.GetValue(s_height),
         };
 
-        string? problem = Validate(options) ?? ValidateReplay(options, result);
+        string? problem = Validate(options) ?? ValidateReplay(options, result) ?? OutputPaths.Validate(options, PreferenceStore.DefaultPath(), SettingsFile.DefaultPath());
         if (problem is not null)
         {
-            error.WriteLine($"error: {problem}");
-            PrintUsage(root, error);
-            exitCode = USAGE_ERROR;
+            exitCode = Fail(problem, error);
             return null;
         }
 
         exitCode = 0;
         return options;
     }
+
+    /// <summary>Reports a bad option: one line saying what is wrong, then the usage; returns the exit code 2.</summary>
+    public static int Fail(string problem, TextWriter error)
+    {
+        error.WriteLine($"error: {problem}");
+        PrintUsage(Root(), error);
+        return USAGE_ERROR;
+    }
+
+    private static RootCommand Root() => new("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
+    {
+        s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_width, s_height,
+    };
+
+    private static string SceneList() => string.Join(", ", GameWiring.SCENES) + ": the engine demo";
 
     private static string Friendly(string message) => message
         .Replace("System.Int64", "a whole number", StringComparison.Ordinal)
@@ -106,6 +115,16 @@ public static class CommandLine
         if (o.PrefsPath is { Length: 0 })
         {
             return "--prefs needs a file path.";
+        }
+
+        if (o.Scene is string scene && Array.IndexOf(GameWiring.SCENES, scene) < 0)
+        {
+            return $"--scene: no scene named '{scene}' (the game has {string.Join(", ", GameWiring.SCENES)}).";
+        }
+
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            return "--screenshot saves the window's last frame: it cannot be used with --headless.";
         }
 
         return null;

@@ -31,7 +31,7 @@ public static class GameApp
 
         using var log = new Log();
         string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
-        log.AttachFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "ringfence.log"));
+        log.AttachFile(OutputPaths.LogPath(prefsPath));
         PreferenceStore prefs = PreferenceStore.Open(prefsPath, log);
         if (options.Level is int level)
         {
@@ -46,8 +46,7 @@ public static class GameApp
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
         {
-            Console.Error.WriteLine($"error: --scene: no scene named '{firstScene}' (the game has '{GameWiring.LEVEL_SCENE}' and 'Demo').");
-            return CommandLine.USAGE_ERROR;
+            return CommandLine.Fail($"--scene: no scene named '{firstScene}' (the game has {string.Join(", ", GameWiring.SCENES)}).", Console.Error);
         }
 
         // the recording starts from the preferences as they stand before the framework and the scene read them
@@ -70,8 +69,12 @@ public static class GameApp
             using ReplayRecorder? recorder = recording is null ? null : ReplayRunner.StartRecording(runtime, recording, options, startingPrefs, firstScene);
             // the bot drives the stick before each frame; a recording then holds its moves like a player's
             Ringfence.Game.Bot.AutoplayBot? bot = options.Autoplay ? new Ringfence.Game.Bot.AutoplayBot() : null;
-            RunReport report = options.Headless
-                ? RunHeadless(runtime, options, status, host =>
+            // headless, a recording that cannot be written ends the run (it was the point of it); in the window the player plays on
+            RunReport report;
+            bool screenshotFailed = false;
+            if (options.Headless)
+            {
+                report = RunHeadless(runtime, options, status, host =>
                 {
                     if (bot is not null)
                     {
@@ -79,8 +82,11 @@ public static class GameApp
                     }
 
                     ReplayRunner.Hook(recorder, host);
-                })
-                : WindowRunner.Run(runtime, options, status, host =>
+                }, () => recorder?.Failed == true);
+            }
+            else
+            {
+                report = WindowRunner.Run(runtime, options, status, out screenshotFailed, host =>
                 {
                     if (bot is not null)
                     {
@@ -89,19 +95,21 @@ public static class GameApp
 
                     ReplayRunner.Hook(recorder, host);
                 }, settingsPath);
+            }
+
             recorder?.Finish();
             if (options.Report)
             {
                 stdout.WriteLine(report.ToJson());
             }
 
-            return 0;
+            return recorder?.Failed == true || screenshotFailed ? CommandLine.USAGE_ERROR : 0;
         }
         finally
         {
             AppDomain.CurrentDomain.ProcessExit -= SaveOnExit;
             prefs.Save();
-            recording?.Dispose();
+            ReplayRunner.Close(recording);
         }
     }
 

@@ -11,6 +11,9 @@ public static class GameWiring
 
     public const string TITLE_SCENE = TitleScene.NAME;
 
+    /// <summary>The scenes a run may start in (--scene), the engine demo last.</summary>
+    public static readonly string[] SCENES = [LEVEL_SCENE, TITLE_SCENE, Demo.DemoScene.NAME];
+
     /// <summary>Registers the scenes; returns the first scene and the status the report reads.</summary>
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {

@@ -38,13 +38,13 @@ public static class ReplayRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"error: --record: cannot write '{path}': {e.Message}");
+            CommandLine.Fail($"--record: cannot write '{path}': {e.Message}", error);
             stream = null;
             return false;
         }
     }
 
-    /// <summary>Starts recording once the first scene is loaded, before the first frame.</summary>
+    /// <summary>Starts recording once the first scene is loaded, before the first frame; the recorder owns the stream.</summary>
     public static ReplayRecorder StartRecording(Runtime runtime, Stream stream, AppOptions options, string startingPrefs, string firstScene)
     {
         var header = new ReplayHeader
@@ -56,7 +56,20 @@ public static class ReplayRunner
             ScreenWidth = runtime.Screen.Width,
             ScreenHeight = runtime.Screen.Height,
         };
-        return new ReplayRecorder(runtime, stream, header, new GameStateHash(runtime));
+        return new ReplayRecorder(runtime, stream, header, new GameStateHash(runtime), ownsStream: true);
+    }
+
+    /// <summary>Closes a recording's file whatever became of it (a file on a full disk fails again as it closes).</summary>
+    public static void Close(Stream? recording)
+    {
+        try
+        {
+            recording?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the recorder has said why the recording stopped
+        }
     }
 
     public static void Hook(ReplayRecorder? recorder, HeadlessHost host)
@@ -132,6 +145,7 @@ public static class ReplayRunner
         using var player = new ReplayPlayer(runtime, file, new GameStateHash(runtime));
         bool Stop() => options.Verify && player.FirstMismatch is not null;
         RunReport report;
+        bool screenshotFailed = false;
         if (options.Headless)
         {
             report = GameApp.RunHeadless(runtime, played, status, host =>
@@ -142,7 +156,7 @@ public static class ReplayRunner
         }
         else
         {
-            report = WindowRunner.Run(runtime, played, status, host =>
+            report = WindowRunner.Run(runtime, played, status, out screenshotFailed, host =>
             {
                 // watching: the window's pointer and keys stay out of the game, and pausing holds the frames
                 host.PollInput = false;
@@ -179,6 +193,6 @@ public static class ReplayRunner
             stdout.WriteLine($"Replay verified: {player.Frames} frames, {player.HashesCompared} state hashes match.");
         }
 
-        return 0;
+        return screenshotFailed ? CommandLine.USAGE_ERROR : 0;
     }
 }

@@ -41,8 +41,9 @@ public static class WindowRunner
     /// <summary>
     /// Runs the window host; <paramref name="attach"/> hooks recorders, players or bots to it before it opens. With a
     /// settings file, changes to the settings are stored there and the window's size is kept for the next start.
+    /// <paramref name="screenshotFailed"/> tells that a screenshot was asked for and could not be saved (the log says why).
     /// </summary>
-    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, Action<WindowHost>? attach = null, string? settingsPath = null)
+    public static RunReport Run(Runtime runtime, AppOptions options, IGameStatus status, out bool screenshotFailed, Action<WindowHost>? attach = null, string? settingsPath = null)
     {
         ShaderWiring.RegisterBaseShaders();
 
@@ -79,6 +80,8 @@ public static class WindowRunner
         {
             runtime.Log.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}.");
         }
+
+        screenshotFailed = options.ScreenshotPath is not null && !host.ScreenshotSaved;
 
         var report = new RunReport
         {

@@ -405,13 +405,23 @@ public sealed class WindowHost
         renderer.DrawText(HINT, new System.Numerics.Vector2((w - hm.X) * 0.5f, ((h + m.Y) * 0.5f) + (small * 0.6f)), small, new EngineColor(1f, 1f, 1f, 0.85f));
     }
 
+    // a path that cannot be written is one error in the log, never a crash as the window closes
     private void SaveScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full = path;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            m_runtime.Log.Error($"Could not save the screenshot to '{full}': {e.Message}");
+            return;
         }
 
         // flush the queued 2D draws so the capture holds the whole frame
@@ -421,7 +431,7 @@ public sealed class WindowHost
         Raylib_cs.Raylib.UnloadImage(image);
         if (!ScreenshotSaved)
         {
-            m_runtime.Log.Warning($"Could not save the screenshot to '{full}'.");
+            m_runtime.Log.Error($"Could not save the screenshot to '{full}'.");
         }
     }
 }

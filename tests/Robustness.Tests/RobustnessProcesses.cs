@@ -31,10 +31,10 @@ public static class RobustnessProcesses
     public static string CrashSaverDll() => Path.Combine(OutputOf(Path.Combine("tests", "CrashSaver")), "CrashSaver.dll");
 
     /// <summary>Starts "dotnet DLL args..." with its output redirected.</summary>
-    public static Process StartDll(string dll, params string[] args) => StartDll(dll, new Dictionary<string, string>(), args);
+    public static Process StartDll(string dll, params string[] args) => StartDll(dll, null, args);
 
-    /// <summary>Starts "dotnet DLL args..." with its output redirected and these environment variables set.</summary>
-    public static Process StartDll(string dll, IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <summary>Starts "dotnet DLL args..." with its output redirected and these environment variables added.</summary>
+    public static Process StartDll(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -51,9 +51,9 @@ public static class RobustnessProcesses
 
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         psi.Environment["DOTNET_NOLOGO"] = "1";
-        foreach (KeyValuePair<string, string> variable in environment)
+        foreach (KeyValuePair<string, string> pair in environment ?? new Dictionary<string, string>())
         {
-            psi.Environment[variable.Key] = variable.Value;
+            psi.Environment[pair.Key] = pair.Value;
         }
 
         return Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {dll}.");
@@ -61,10 +61,14 @@ public static class RobustnessProcesses
 
     /// <summary>Runs the game headless and waits for it; returns the exit code, standard output and standard error.</summary>
     public static (int ExitCode, string Stdout, string Stderr) RunGame(string gameFolder, TimeSpan timeout, params string[] args) =>
-        RunGameWith(new Dictionary<string, string>(), gameFolder, timeout, args);
+        RunGame(gameFolder, timeout, null, args);
 
-    /// <summary>Runs the game as <see cref="RunGame"/> does, with these environment variables set (a settings folder, say).</summary>
-    public static (int ExitCode, string Stdout, string Stderr) RunGameWith(IReadOnlyDictionary<string, string> environment, string gameFolder, TimeSpan timeout, params string[] args)
+    /// <summary>Runs the game as <see cref="RunGame(string, TimeSpan, string[])"/> does, with these environment variables set (a settings folder, say).</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunGameWith(IReadOnlyDictionary<string, string> environment, string gameFolder, TimeSpan timeout, params string[] args) =>
+        RunGame(gameFolder, timeout, environment, args);
+
+    /// <summary>Runs the game headless with these environment variables added.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunGame(string gameFolder, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         using Process p = StartDll(Path.Combine(gameFolder, "Ringfence.dll"), environment, args);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();

@@ -12,6 +12,8 @@ public sealed class Log : IDisposable
     private readonly object m_gate = new();
     private readonly List<LogEntry>? m_captured;
     private TextWriter? m_file;
+    private string m_fileName = string.Empty;
+    private bool m_consoleFailed;
 
     /// <param name="console">Write to standard error.</param>
     /// <param name="capture">Keep every entry in <see cref="Entries"/> (tests).</param>
@@ -47,6 +49,7 @@ public sealed class Log : IDisposable
     /// <summary>Also appends every line to this file (its folder is made when missing).</summary>
     public void AttachFile(string path)
     {
+        Stream stream;
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -55,16 +58,32 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            lock (m_gate)
-            {
-                m_file?.Dispose();
-                m_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
+            stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
             Warning($"Cannot write the log file '{path}': {e.Message}");
+            return;
         }
+
+        AttachFile(stream, path);
+    }
+
+    /// <summary>
+    /// Also writes every line to this stream (the log owns it from now on). When a write fails (a full disk, a closed
+    /// file) the stream is dropped with one warning and the log goes on without it.
+    /// </summary>
+    public void AttachFile(Stream stream, string name)
+    {
+        TextWriter? old;
+        lock (m_gate)
+        {
+            old = m_file;
+            m_file = new StreamWriter(stream) { AutoFlush = true };
+            m_fileName = name;
+        }
+
+        Close(old);
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -88,6 +107,8 @@ public sealed class Log : IDisposable
         LogEntry? entry = m_captured is not null || written is not null
             ? new LogEntry(level, tail.Length == 0 ? head : head + tail)
             : null;
+        string? stopped = null;
+        TextWriter? dropped = null;
         lock (m_gate)
         {
             if (level == LogLevel.Warning)
@@ -104,20 +125,59 @@ public sealed class Log : IDisposable
                 m_captured?.Add(kept);
             }
 
-            if (WritesToConsole && level >= ConsoleLevel)
+            if (WritesToConsole && level >= ConsoleLevel && !m_consoleFailed)
             {
-                WriteLine(Console.Error, level, head, tail, stamped: false);
+                try
+                {
+                    WriteLine(Console.Error, level, head, tail, stamped: false);
+                }
+                catch (Exception e) when (IsWriteFailure(e))
+                {
+                    // nowhere left to say so: the console stays quiet from now on
+                    m_consoleFailed = true;
+                }
             }
 
             if (m_file is not null)
             {
-                WriteLine(m_file, level, head, tail, stamped: true);
+                try
+                {
+                    WriteLine(m_file, level, head, tail, stamped: true);
+                }
+                catch (Exception e) when (IsWriteFailure(e))
+                {
+                    stopped = $"The log file '{m_fileName}' stopped ({e.Message}): the log goes on on the console only.";
+                    dropped = m_file;
+                    m_file = null;
+                }
             }
         }
 
+        Close(dropped);
         if (entry is { } heard)
         {
             written?.Invoke(heard);
+        }
+
+        if (stopped is not null)
+        {
+            Write(LogLevel.Warning, stopped, string.Empty);
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentException;
+
+    // a writer whose stream failed still holds the line it could not write: closing it tries again, and may fail again
+    private static void Close(TextWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            // the file was already given up
         }
     }
 
@@ -187,10 +247,13 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
+        TextWriter? file;
         lock (m_gate)
         {
-            m_file?.Dispose();
+            file = m_file;
             m_file = null;
         }
+
+        Close(file);
     }
 }

@@ -21,32 +21,11 @@ public sealed class ReplayFile
     /// <summary>Frames the recording holds.</summary>
     public long FrameCount { get; set; }
 
-    /// <summary>Reads a replay file; a damaged, truncated or foreign file throws <see cref="ReplayFormatException"/>.</summary>
+    /// <summary>Reads a replay file; only a regular file is read, at most the size a replay may have; a damaged, truncated or foreign file throws <see cref="ReplayFormatException"/>.</summary>
     public static ReplayFile Load(string path)
     {
-        string name = Path.GetFileName(path);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayFormatException(name, $"there is no such file ({Path.GetFullPath(path)})");
-            }
-
-            if (info.Length > ReplayFormat.MAX_FILE_BYTES)
-            {
-                throw new ReplayFormatException(name, $"the file is {info.Length} bytes long, more than a replay may be");
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException(name, $"it cannot be read ({e.Message})");
-        }
-
-        return Read(bytes, name);
+        byte[] bytes = ReplaySource.ReadAtMost(path, ReplayFormat.MAX_FILE_BYTES);
+        return Read(bytes, Path.GetFileName(path));
     }
 
     public static ReplayFile Read(byte[] bytes, string name) => new ReplayReader(bytes, name).Read();

@@ -28,4 +28,24 @@ public static class ReplayFormat
 
     /// <summary>Most frames a replay may count (about 200 days at 60 frames a second).</summary>
     public const long MAX_FRAMES = 1L << 30;
+
+    /// <summary>
+    /// Most frames from the start to the first state hash, between two, and from the last to the end: a replay's
+    /// frames are bounded by the hashes its bytes hold (the recorder takes one every 60 frames).
+    /// </summary>
+    public const int MAX_HASH_GAP = 600;
+
+    // what a replay may hold, so that any file within the size cap decodes in a few hundred megabytes
+    public const int MAX_RUNS = 1 << 22;
+    public const int MAX_EVENTS = 1 << 20;
+    public const int MAX_HASHES = 1 << 19;
+
+    /// <summary>Most parts all the state hashes of a replay hold together.</summary>
+    public const int MAX_HASH_PARTS = 1 << 23;
+
+    /// <summary>Longest name of a hash part or button path of a click.</summary>
+    public const int MAX_NAME_BYTES = 4096;
+
+    /// <summary>Most different hash part names, and most different button paths, a replay may hold.</summary>
+    public const int MAX_NAMES = 4096;
 }

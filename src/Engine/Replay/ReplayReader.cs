@@ -10,7 +10,9 @@ internal sealed class ReplayReader
 
     private readonly byte[] m_bytes;
     private readonly string m_name;
+    private readonly Dictionary<string, string> m_paths = new(StringComparer.Ordinal);
     private int m_at;
+    private long m_parts;
 
     public ReplayReader(byte[] bytes, string name)
     {
@@ -59,6 +61,7 @@ internal sealed class ReplayReader
                     }
 
                     Check(file, frames);
+                    CheckHashGaps(file, frames);
                     file.FrameCount = frames;
                     return file;
                 default:
@@ -97,6 +100,11 @@ internal sealed class ReplayReader
 
     private long ReadRun(ReplayFile file, long frames, int at)
     {
+        if (file.Runs.Count >= ReplayFormat.MAX_RUNS)
+        {
+            throw Fail($"more than {ReplayFormat.MAX_RUNS} input runs, more than a replay may hold", at);
+        }
+
         long count = Varint("a run's frame count");
         if (count < 1 || count > ReplayFormat.MAX_FRAMES || frames + count > ReplayFormat.MAX_FRAMES)
         {
@@ -136,6 +144,11 @@ internal sealed class ReplayReader
 
     private long ReadEvent(ReplayFile file, long lastFrame, int at)
     {
+        if (file.Events.Count >= ReplayFormat.MAX_EVENTS)
+        {
+            throw Fail($"more than {ReplayFormat.MAX_EVENTS} events, more than a replay may hold", at);
+        }
+
         long frame = Varint("an event's frame");
         if (frame < lastFrame || frame > ReplayFormat.MAX_FRAMES)
         {
@@ -151,11 +164,25 @@ internal sealed class ReplayReader
         var e = new ReplayEvent(frame, (ReplayEventKind)kind);
         if (e.IsClick)
         {
-            e = e with { Path = String("a click's button path") };
-            if (e.Path.Length == 0)
+            string path = String("a click's button path", ReplayFormat.MAX_NAME_BYTES);
+            if (path.Length == 0)
             {
                 throw Fail("a click without a button path", at);
             }
+
+            // clicks on the same button share one path
+            if (!m_paths.TryGetValue(path, out string? known))
+            {
+                if (m_paths.Count >= ReplayFormat.MAX_NAMES)
+                {
+                    throw Fail($"clicks on more than {ReplayFormat.MAX_NAMES} different buttons", at);
+                }
+
+                m_paths.Add(path, path);
+                known = path;
+            }
+
+            e = e with { Path = known };
         }
 
         file.Events.Add(e);
@@ -164,6 +191,11 @@ internal sealed class ReplayReader
 
     private long ReadHash(ReplayFile file, List<string> names, long lastFrame, int at)
     {
+        if (file.Hashes.Count >= ReplayFormat.MAX_HASHES)
+        {
+            throw Fail($"more than {ReplayFormat.MAX_HASHES} state hashes, more than a replay may hold", at);
+        }
+
         long frame = Varint("a hash's frame");
         if (frame <= lastFrame || frame > ReplayFormat.MAX_FRAMES)
         {
@@ -174,6 +206,12 @@ internal sealed class ReplayReader
         if (count > (m_bytes.Length - m_at) / 9)
         {
             throw Fail($"truncated at byte {m_bytes.Length}, or damaged: a hash of {count} parts needs more than the {m_bytes.Length - m_at} bytes left", at);
+        }
+
+        m_parts += count;
+        if (m_parts > ReplayFormat.MAX_HASH_PARTS)
+        {
+            throw Fail($"the state hashes hold more than {ReplayFormat.MAX_HASH_PARTS} parts, more than a replay may hold", at);
         }
 
         var parts = new StateHashPart[count];
@@ -187,10 +225,15 @@ internal sealed class ReplayReader
 
             if (index == names.Count)
             {
-                string name = String("a hash part's name");
+                string name = String("a hash part's name", ReplayFormat.MAX_NAME_BYTES);
                 if (name.Length == 0)
                 {
                     throw Fail("a hash part without a name", at);
+                }
+
+                if (names.Count >= ReplayFormat.MAX_NAMES)
+                {
+                    throw Fail($"hash parts of more than {ReplayFormat.MAX_NAMES} different names", at);
                 }
 
                 names.Add(name);
@@ -216,6 +259,26 @@ internal sealed class ReplayReader
         }
     }
 
+    // a replay claims no more frames than its state hashes cover: a few bytes cannot stand for hours of play
+    private void CheckHashGaps(ReplayFile file, long frames)
+    {
+        long last = 0;
+        foreach (StateHashRecord hash in file.Hashes)
+        {
+            if (hash.Frame - last > ReplayFormat.MAX_HASH_GAP)
+            {
+                throw new ReplayFormatException(m_name, $"no state hash between frames {last} and {hash.Frame}: a replay holds one at least every {ReplayFormat.MAX_HASH_GAP} frames");
+            }
+
+            last = hash.Frame;
+        }
+
+        if (frames - last > ReplayFormat.MAX_HASH_GAP)
+        {
+            throw new ReplayFormatException(m_name, $"it claims {frames} frames, but its last state hash is at frame {last}: a replay holds one at least every {ReplayFormat.MAX_HASH_GAP} frames");
+        }
+    }
+
     private float Axis(string what, int at)
     {
         float value = BinaryPrimitives.ReadSingleLittleEndian(Take(4, what));
@@ -227,13 +290,13 @@ internal sealed class ReplayReader
         return value;
     }
 
-    private string String(string what)
+    private string String(string what, int maxBytes = ReplayFormat.MAX_STRING_BYTES)
     {
         int at = m_at;
         long length = Varint($"the length of {what}");
-        if (length > ReplayFormat.MAX_STRING_BYTES)
+        if (length > maxBytes)
         {
-            throw Fail($"{what} is {length} bytes long, more than {ReplayFormat.MAX_STRING_BYTES}", at);
+            throw Fail($"{what} is {length} bytes long, more than {maxBytes}", at);
         }
 
         ReadOnlySpan<byte> bytes = Take((int)length, what);

@@ -9,14 +9,17 @@ namespace Engine.Replay;
 /// Make it after the first scene is loaded and before the first frame, then call <see cref="AfterFrame"/> after
 /// each frame (hook it to the host's AfterFrame) and <see cref="Finish"/> at the end.
 /// A driver of the input (a bot) sets the joystick before the frame, or clicks buttons between frames: both are recorded.
+/// A recording that cannot be written (a full disk) stops at once with one error in the log naming the file; the run
+/// goes on, and <see cref="Failed"/> tells the host.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
 {
     public const int DEFAULT_HASH_INTERVAL = 60;
 
     private readonly Runtime m_runtime;
-    private readonly ReplayWriter m_writer;
+    private readonly ReplayWriter? m_writer;
     private readonly Stream? m_ownedStream;
+    private readonly string m_fileName;
     private readonly IStateHashSource? m_source;
     private readonly StateHash m_hash = new();
     private readonly ReplayFrameSystem m_system;
@@ -30,27 +33,44 @@ public sealed class ReplayRecorder : IDisposable
     private bool m_sawUpdate;
     private long m_lastHashFrame = -1;
     private bool m_finished;
+    private bool m_detached;
 
-    public ReplayRecorder(Runtime runtime, Stream output, ReplayHeader header, IStateHashSource? source = null, int hashInterval = DEFAULT_HASH_INTERVAL, bool ownsStream = false)
+    /// <param name="fileName">What the error of a failed recording calls the file (by default the file stream's path).</param>
+    public ReplayRecorder(Runtime runtime, Stream output, ReplayHeader header, IStateHashSource? source = null, int hashInterval = DEFAULT_HASH_INTERVAL, bool ownsStream = false, string? fileName = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(hashInterval, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hashInterval, ReplayFormat.MAX_HASH_GAP);
         m_runtime = runtime;
         m_source = source;
         HashInterval = hashInterval;
         m_ownedStream = ownsStream ? output : null;
-        m_writer = new ReplayWriter(output, header, leaveOpen: true);
+        m_fileName = fileName ?? (output as FileStream)?.Name ?? "the replay stream";
         m_system = runtime.GetSystem<ReplayFrameSystem>();
         m_system.BeginFrame = OnBeginFrame;
         m_driver = ReplayInputDriver.Create(runtime, OnAfterJoystick);
         m_ui = runtime.GetSystem<UIEventSystem>();
         m_ui.PlayerClicked += OnClicked;
-        WriteHash();
+        try
+        {
+            m_writer = new ReplayWriter(output, header, leaveOpen: true);
+            WriteHash();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e);
+        }
     }
 
     /// <summary>Frames recorded so far.</summary>
     public long Frames { get; private set; }
 
     public int HashInterval { get; }
+
+    /// <summary>True when the file could not be written and the recording stopped.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>The error that stopped the recording, or null.</summary>
+    public string? FailureMessage { get; private set; }
 
     /// <summary>Records into a new file at that path.</summary>
     public static ReplayRecorder Create(Runtime runtime, string path, ReplayHeader header, IStateHashSource? source = null)
@@ -95,7 +115,11 @@ public sealed class ReplayRecorder : IDisposable
         }
         else
         {
-            FlushRun();
+            if (!Guarded(WriteKind.Run))
+            {
+                return;
+            }
+
             m_runInput = input;
             m_runCount = 1;
         }
@@ -103,7 +127,7 @@ public sealed class ReplayRecorder : IDisposable
         Frames++;
         if (Frames % HashInterval == 0)
         {
-            WriteHash();
+            Guarded(WriteKind.Hash);
         }
     }
 
@@ -115,24 +139,33 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
+        Guarded(WriteKind.End);
         m_finished = true;
-        FlushRun();
-        if (m_lastHashFrame != Frames)
-        {
-            WriteHash();
-        }
-
-        m_writer.WriteEnd(Frames);
-        m_writer.Flush();
-        m_ownedStream?.Flush();
         Detach();
     }
 
     public void Dispose()
     {
         Finish();
-        m_writer.Dispose();
-        m_ownedStream?.Dispose();
+        try
+        {
+            m_writer?.Dispose();
+            m_ownedStream?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e);
+
+            // the bytes the stream could not write are dropped with it
+            try
+            {
+                m_ownedStream?.Dispose();
+            }
+            catch (Exception again) when (IsWriteFailure(again))
+            {
+                // already reported
+            }
+        }
     }
 
     private void OnBeginFrame()
@@ -158,22 +191,97 @@ public sealed class ReplayRecorder : IDisposable
         }
 
         ReplayEventKind kind = m_runtime.Clock.InFrame ? ReplayEventKind.Click : ReplayEventKind.ClickBeforeFrame;
-        m_writer.WriteEvent(new ReplayEvent(Frames, kind, ButtonPath.Of(button.SceneObject)));
+        WriteEvent(new ReplayEvent(Frames, kind, ButtonPath.Of(button.SceneObject)));
     }
 
     private void OnPauseChanged(bool paused)
     {
         if (!m_finished)
         {
-            m_writer.WriteEvent(new ReplayEvent(Frames, paused ? ReplayEventKind.Pause : ReplayEventKind.Resume));
+            WriteEvent(new ReplayEvent(Frames, paused ? ReplayEventKind.Pause : ReplayEventKind.Resume));
         }
+    }
+
+    private void WriteEvent(in ReplayEvent e)
+    {
+        try
+        {
+            m_writer!.WriteEvent(e);
+        }
+        catch (Exception failure) when (IsWriteFailure(failure))
+        {
+            Stop(failure);
+        }
+    }
+
+    private enum WriteKind
+    {
+        Run,
+        Hash,
+        End,
+    }
+
+    // every write of the file goes through here: a failed one stops the recording instead of the game
+    private bool Guarded(WriteKind kind)
+    {
+        if (Failed)
+        {
+            return false;
+        }
+
+        try
+        {
+            switch (kind)
+            {
+                case WriteKind.Run:
+                    FlushRun();
+                    break;
+                case WriteKind.Hash:
+                    WriteHash();
+                    break;
+                default:
+                    FlushRun();
+                    if (m_lastHashFrame != Frames)
+                    {
+                        WriteHash();
+                    }
+
+                    m_writer!.WriteEnd(Frames);
+                    m_writer.Flush();
+                    m_ownedStream?.Flush();
+                    break;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e);
+            return false;
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
+
+    private void Stop(Exception e)
+    {
+        if (Failed)
+        {
+            return;
+        }
+
+        Failed = true;
+        m_finished = true;
+        FailureMessage = $"The recording stopped: cannot write the replay file '{m_fileName}' ({e.Message}).";
+        m_runtime.Log.Error(FailureMessage);
+        Detach();
     }
 
     private void FlushRun()
     {
         if (m_runCount > 0)
         {
-            m_writer.WriteRun(m_runInput, m_runCount);
+            m_writer!.WriteRun(m_runInput, m_runCount);
             m_runCount = 0;
         }
     }
@@ -181,13 +289,19 @@ public sealed class ReplayRecorder : IDisposable
     private void WriteHash()
     {
         ReplayPlayer.TakeHash(m_runtime, m_source, m_hash);
-        m_writer.WriteHash(Frames, m_hash);
+        m_writer!.WriteHash(Frames, m_hash);
         m_writer.Flush();
         m_lastHashFrame = Frames;
     }
 
     private void Detach()
     {
+        if (m_detached)
+        {
+            return;
+        }
+
+        m_detached = true;
         if (m_system.BeginFrame == OnBeginFrame)
         {
             m_system.BeginFrame = null;

@@ -136,6 +136,165 @@ public sealed class ReplayFormatTests
         Assert.Contains("there is no such file", e.Message);
     }
 
+    public static TheoryData<string, string> NotReplayFiles() => new()
+    {
+        // what stands at the path, what the message says
+        { "a named pipe", "it is a named pipe" },
+        { "a link to /dev/zero", "it is a device" },
+        { "/dev/urandom", "it is a device" },
+        { "a folder", "it is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotReplayFiles))]
+    public async Task OnlyARegularFileIsReadAndNeverForLong(string what, string message)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), $"replay-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "game.rpl");
+            switch (what)
+            {
+                case "a named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+
+                    break;
+                case "a link to /dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                default:
+                    path = what;
+                    break;
+            }
+
+            ReplayFormatException e = await Task.Run(() => Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path))).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Contains(message, e.Message);
+            Assert.StartsWith($"Replay '{Path.GetFileName(path)}': ", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void NoMoreThanTheCapIsRead()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"replay-{Guid.NewGuid():N}.rpl");
+        File.WriteAllBytes(path, new byte[5000]);
+        try
+        {
+            Assert.Equal(5000, ReplaySource.ReadAtMost(path, 5000).Length);
+            ReplayFormatException e = Assert.Throws<ReplayFormatException>(() => ReplaySource.ReadAtMost(path, 4096));
+            Assert.Contains("more than 4096 bytes", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> HostileFiles() => new()
+    {
+        // what the file claims, the file, what the message says
+        { "2^30 frames in 39 bytes", () => Hostile(w => Run(w, 1 << 30), 1 << 30), "it claims 1073741824 frames, but its last state hash is at frame 0" },
+        { "a hash long after the last", () => Hostile(w => { Hash(w, 0, 1); Run(w, 700); Hash(w, 700, 1, known: true); }, 700), "no state hash between frames 0 and 700" },
+        { "more events than a replay holds", () => Hostile(w => Repeat(w, ReplayFormat.MAX_EVENTS + 1, [ReplayFormat.EVENT, 0, (byte)ReplayEventKind.Pause]), 0), $"more than {ReplayFormat.MAX_EVENTS} events" },
+        { "more hashes than a replay holds", () => Hostile(w => { for (int i = 0; i <= ReplayFormat.MAX_HASHES; i++) { w.Write(ReplayFormat.HASH); w.Write7BitEncodedInt64(i); w.Write((byte)0); } }, 0), $"more than {ReplayFormat.MAX_HASHES} state hashes" },
+        { "more runs than a replay holds", () => Hostile(w => Repeat(w, ReplayFormat.MAX_RUNS + 1, [ReplayFormat.RUN, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0]), 0), $"more than {ReplayFormat.MAX_RUNS} input runs" },
+        { "more hash parts than a replay holds", () => Hostile(w => Hash(w, 0, ReplayFormat.MAX_HASH_PARTS + 1), 0), $"more than {ReplayFormat.MAX_HASH_PARTS} parts" },
+        { "a long button path", () => Hostile(w => { w.Write(ReplayFormat.EVENT); w.Write((byte)0); w.Write((byte)ReplayEventKind.Click); w.Write(new string('b', ReplayFormat.MAX_NAME_BYTES + 1)); }, 0), "a click's button path is 4097 bytes long, more than 4096" },
+        { "too many part names", () => Hostile(w => { w.Write(ReplayFormat.HASH); w.Write((byte)0); w.Write7BitEncodedInt64(ReplayFormat.MAX_NAMES + 1); for (int i = 0; i <= ReplayFormat.MAX_NAMES; i++) { w.Write7BitEncodedInt64(i); w.Write("p" + i); w.Write(0UL); } }, 0), "more than 4096 different names" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void AFileClaimingMoreThanAReplayHoldsIsRefused(string what, Func<byte[]> file, string message)
+    {
+        ReplayFormatException e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(file(), "hostile.rpl"));
+        Assert.True(e.Message.Contains(message, StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void ClicksOnOneButtonShareOnePath()
+    {
+        byte[] bytes = Hostile(w =>
+        {
+            Hash(w, 0, 1);
+            for (int i = 0; i < 3; i++)
+            {
+                w.Write(ReplayFormat.EVENT);
+                w.Write((byte)0);
+                w.Write((byte)ReplayEventKind.Click);
+                w.Write("HUD/Button");
+            }
+        }, 0);
+        ReplayFile file = ReplayFile.Read(bytes, "clicks.rpl");
+        Assert.Same(file.Events[0].Path, file.Events[2].Path);
+    }
+
+    // the header of an empty replay, the records the case writes, and an end record counting these frames
+    private static byte[] Hostile(Action<BinaryWriter> records, long frames)
+    {
+        byte[] empty = new ReplayFile(new ReplayHeader()).ToBytes();
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write(empty.AsSpan(0, empty.Length - 2));
+        records(w);
+        w.Write(ReplayFormat.END);
+        w.Write7BitEncodedInt64(frames);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    private static void Run(BinaryWriter w, long frames)
+    {
+        w.Write(ReplayFormat.RUN);
+        w.Write7BitEncodedInt64(frames);
+        w.Write((byte)0);
+        w.Write(0f);
+        w.Write(0f);
+    }
+
+    private static void Hash(BinaryWriter w, long frame, int parts, bool known = false)
+    {
+        w.Write(ReplayFormat.HASH);
+        w.Write7BitEncodedInt64(frame);
+        w.Write7BitEncodedInt64(parts);
+        w.Write((byte)0);
+        if (!known)
+        {
+            w.Write("time");
+        }
+
+        w.Write(0UL);
+        for (int i = 1; i < parts; i++)
+        {
+            w.Write((byte)0);
+            w.Write(0UL);
+        }
+    }
+
+    private static void Repeat(BinaryWriter w, int times, byte[] record)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            w.Write(record);
+        }
+    }
+
     [Fact]
     public void JoystickValuesOutsideTheirRangeAreRefused()
     {

@@ -181,4 +181,52 @@ public sealed class ReplayRunTests
         Assert.Same(b, ButtonPath.Find(h.Runtime, "HUD#2/Button"));
         Assert.Null(ButtonPath.Find(h.Runtime, "HUD/Row#2/Button"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(400)]
+    public void ARecordingThatCannotBeWrittenStopsWithOneErrorAndThePlayGoesOn(int writesBeforeTheDiskIsFull)
+    {
+        GameHarness h = ReplayScene.Start();
+        var pause = new PauseSwitch();
+        var recorder = new ReplayRecorder(h.Runtime, new FullDisk(writesBeforeTheDiskIsFull), new ReplayHeader { Scene = ReplayScene.NAME }, new ReplayScene.Hash(h.Runtime), ownsStream: true, fileName: "/data/game.rpl");
+        recorder.WatchPause(pause);
+        h.Host.AfterFrame += recorder.AfterFrame;
+        for (int f = 0; f < FRAMES; f++)
+        {
+            Play(h, pause, f);
+            h.Step();
+        }
+
+        recorder.Finish();
+        recorder.Dispose();
+
+        Assert.True(recorder.Failed);
+        Assert.Equal(FRAMES, h.Host.Frames);
+        Engine.Logging.LogEntry error = Assert.Single(h.Log.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.Equal(recorder.FailureMessage, error.Message);
+        Assert.Contains("'/data/game.rpl'", error.Message);
+        Assert.Contains("No space left on device", error.Message);
+    }
+
+    /// <summary>A file on a disk that fills up after a number of writes.</summary>
+    private sealed class FullDisk(int writes) : MemoryStream
+    {
+        private int m_left = writes;
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (m_left-- <= 0)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public override void WriteByte(byte value) => Write([value], 0, 1);
+    }
 }
