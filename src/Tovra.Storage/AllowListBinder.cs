@@ -35,6 +35,17 @@ internal sealed class AllowListBinder(StorageTypeAllowList allowList, Type? targ
         s_default.BindToName(serializedType, out assemblyName, out typeName);
     }
 
-    // A hostile name may be megabytes long; the message quotes its start.
-    private static string Excerpt(string typeName) => typeName.Length <= 120 ? typeName : typeName[..120] + "...";
+    // A hostile name may be megabytes long or hold control characters; the message quotes its start, escaped.
+    private static string Excerpt(string typeName)
+    {
+        const int SHOWN = 120;
+        var text = new System.Text.StringBuilder(Math.Min(typeName.Length, SHOWN) + 8);
+        for (int i = 0; i < typeName.Length && i < SHOWN; i++)
+        {
+            char c = typeName[i];
+            _ = char.IsControl(c) ? text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)) : text.Append(c);
+        }
+
+        return typeName.Length > SHOWN ? text.Append("...").ToString() : text.ToString();
+    }
 }

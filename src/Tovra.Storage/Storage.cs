@@ -46,7 +46,11 @@ public sealed class Storage : IStorage
         }
         catch (Exception e)
         {
-            _log.Error($"Error on load {loadingObject} by key '{keyName}': {e.Message}\r\n{e.StackTrace}");
+            // The reader's wrapper quotes a refused "$type" whole; the refusal's own message quotes it short and escaped.
+            string reason = e is JsonSerializationException { InnerException: StoredDataRefusedException refused } wrapper
+                ? $"{refused.Message} (at '{wrapper.Path}')"
+                : e.Message;
+            _log.Error($"Error on load {loadingObject} by key '{keyName}': {reason}\r\n{e.StackTrace}");
             result = false;
         }
 

@@ -84,6 +84,21 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void ARefusedTypeNameIsQuotedShortAndEscaped()
+    {
+        string name = "Evil\u001b[2J\nType" + new string('x', 5000) + ", Planted";
+        m_prefs.SetString("k", "{ \"Main\": { \"$type\": " + Newtonsoft.Json.JsonConvert.ToString(name) + " } }");
+
+        Assert.False(Result(m_storage.Load(new Holder { Persistence = new Inventory() }, "k")));
+
+        string message = Assert.Single(m_log.Entries).Message;
+        string reason = message[..message.IndexOf('\r', StringComparison.Ordinal)];
+        Assert.Contains("Evil\\u001b[2J\\u000aType", reason, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', reason);
+        Assert.True(reason.Length < 600, reason);
+    }
+
+    [Fact]
     public void AnEmptyHolderFailsTheLoad()
     {
         m_storage.Save(new Holder { Persistence = new Inventory() }, "k");
