@@ -2,19 +2,17 @@
 using Autofac;
 using Engine;
 using Engine.Debug;
-using Ringfence.Game;
 using Tovra.Core.Debug;
 
 namespace Ringfence.App;
 
-/// <summary>Developer builds only: the debug options panel (F1), the cheat panel and the framework's system information.</summary>
+/// <summary>Developer builds only: the debug options panel (F1) and the framework's system information; the cheat panel registers itself.</summary>
 public static class DeveloperWiring
 {
     /// <summary>Run once, after the first scene has loaded.</summary>
     public static void Start(Runtime runtime, IContainer? framework)
     {
         DebugOptionsPanel.Create(runtime);
-        CheatPanel.AutoInit(runtime);
         if (framework is not null && framework.TryResolve(out SystemInformation? info))
         {
             foreach (SystemInfoEntry entry in info.Entries)

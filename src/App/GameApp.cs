@@ -66,6 +66,7 @@ public static class GameApp
 #if DEV_MARKETING
             DeveloperWiring.Start(runtime, framework);
 #endif
+            Ringfence.Game.CheatPanel.AutoInit(runtime);
             using ReplayRecorder? recorder = recording is null ? null : ReplayRunner.StartRecording(runtime, recording, options, startingPrefs, firstScene);
             // the bot drives the stick before each frame; a recording then holds its moves like a player's
             Ringfence.Game.Bot.AutoplayBot? bot = options.Autoplay ? new Ringfence.Game.Bot.AutoplayBot() : null;

@@ -142,6 +142,7 @@ public static class ReplayRunner
 #else
         _ = framework;
 #endif
+        CheatPanel.AutoInit(runtime);
         using var player = new ReplayPlayer(runtime, file, new GameStateHash(runtime));
         bool Stop() => options.Verify && player.FirstMismatch is not null;
         RunReport report;

@@ -3,63 +3,49 @@ using Newtonsoft.Json.Serialization;
 
 namespace Tovra.Storage;
 
-/// <summary>Writes the library's usual type names and, when reading, refuses any type that is not allowed.</summary>
-internal sealed class AllowListBinder(StorageTypeAllowList allowList, Type? target) : ISerializationBinder
+/// <summary>
+/// Writes the library's usual type names and reads them back, and in both directions refuses any type that is not
+/// allowed: what a load would refuse is never saved.
+/// </summary>
+internal sealed class AllowListBinder(StorageTypeAllowList allowList, Type? target, Type? holder) : ISerializationBinder
 {
     private static readonly DefaultSerializationBinder s_default = new();
 
     public Type BindToType(string? assemblyName, string typeName)
     {
-        // a stored name must never make the process load an assembly it has not loaded already
-        if ((assemblyName is not null && !IsLoaded(assemblyName)) || NamesUnloadedAssembly(typeName))
+        Type? type = StoredTypeNames.Resolve(assemblyName, typeName, out string reason);
+        if (type is null)
         {
-            throw new JsonSerializationException($"Type '{typeName}' is not allowed in stored data.");
+            throw new StoredDataRefusedException($"Type '{Excerpt(typeName)}' is not allowed in stored data: {reason}.");
         }
 
-        Type type = s_default.BindToType(assemblyName, typeName);
-        return allowList.IsAllowed(type, target)
+        return allowList.IsAllowed(type, target, holder)
             ? type
-            : throw new JsonSerializationException($"Type '{typeName}' is not allowed in stored data.");
+            : throw new StoredDataRefusedException($"Type '{Excerpt(typeName)}' is not allowed in stored data.");
     }
 
-    public void BindToName(Type serializedType, out string? assemblyName, out string? typeName) =>
+    public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+    {
+        if (!allowList.IsAllowed(serializedType, target, holder))
+        {
+            throw new StoredDataRefusedException(
+                $"Type '{serializedType.FullName}' is not allowed in stored data, so it would not load back; register it with {nameof(StorageTypeAllowList)}.{nameof(StorageTypeAllowList.Allow)}.");
+        }
+
         s_default.BindToName(serializedType, out assemblyName, out typeName);
-
-    /// <summary>Generic arguments carry their own assembly names: "List`1[[Name.Space.T, Assembly, Version=...]]".</summary>
-    private static bool NamesUnloadedAssembly(string typeName)
-    {
-        foreach (string part in typeName.Split('[', ']'))
-        {
-            int comma = part.IndexOf(',');
-            if (comma < 0)
-            {
-                continue;
-            }
-
-            string rest = part[(comma + 1)..];
-            int next = rest.IndexOf(',');
-            string assembly = (next < 0 ? rest : rest[..next]).Trim();
-            if (assembly.Length > 0 && !IsLoaded(assembly))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
-    private static bool IsLoaded(string assemblyName)
+    // A hostile name may be megabytes long or hold control characters; the message quotes its start, escaped.
+    private static string Excerpt(string typeName)
     {
-        int comma = assemblyName.IndexOf(',');
-        string simple = (comma < 0 ? assemblyName : assemblyName[..comma]).Trim();
-        foreach (System.Reflection.Assembly loaded in AppDomain.CurrentDomain.GetAssemblies())
+        const int SHOWN = 120;
+        var text = new System.Text.StringBuilder(Math.Min(typeName.Length, SHOWN) + 8);
+        for (int i = 0; i < typeName.Length && i < SHOWN; i++)
         {
-            if (string.Equals(loaded.GetName().Name, simple, StringComparison.Ordinal))
-            {
-                return true;
-            }
+            char c = typeName[i];
+            _ = char.IsControl(c) ? text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)) : text.Append(c);
         }
 
-        return false;
+        return typeName.Length > SHOWN ? text.Append("...").ToString() : text.ToString();
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Engine.Logging;
 using Engine.Prefs;
 using Newtonsoft.Json;
@@ -5,9 +7,16 @@ using R3;
 
 namespace Tovra.Storage;
 
-/// <summary>JSON storage of holders' data objects in the preference store.</summary>
+/// <summary>
+/// JSON storage of holders' data objects in the preference store. Saving and loading admit the same types (see
+/// <see cref="StorageTypeAllowList"/>) and the same nesting depth, so whatever is saved loads back: data a load would
+/// refuse is not saved, the refusal is logged as an error naming the type or the depth, and the earlier stored text stays.
+/// </summary>
 public sealed class Storage : IStorage
 {
+    /// <summary>How deeply objects and arrays may nest in stored data.</summary>
+    public const int MAX_DEPTH = 64;
+
     private readonly PreferenceStore _prefs;
     private readonly Log _log;
     private readonly StorageTypeAllowList _allowList;
@@ -30,14 +39,18 @@ public sealed class Storage : IStorage
             string text = _prefs.GetString(keyName, string.Empty);
             Type target = loadingObject.Persistence?.GetType()
                 ?? throw new InvalidOperationException("the holder has no data object to take the type from");
-            object loaded = JsonConvert.DeserializeObject(text, target, Settings(target))
+            object loaded = JsonConvert.DeserializeObject(text, target, Settings(target, loadingObject.GetType()))
                 ?? throw new JsonSerializationException(text.Length == 0 ? "nothing is stored under this key" : "the stored text holds no object");
             loadingObject.Persistence = loaded;
             result = true;
         }
         catch (Exception e)
         {
-            _log.Error($"Error on load {loadingObject} by key '{keyName}': {e.Message}\r\n{e.StackTrace}");
+            // The reader's wrapper quotes a refused "$type" whole; the refusal's own message quotes it short and escaped.
+            string reason = e is JsonSerializationException { InnerException: StoredDataRefusedException refused } wrapper
+                ? $"{refused.Message} (at '{wrapper.Path}')"
+                : e.Message;
+            _log.Error($"Error on load {loadingObject} by key '{keyName}': {reason}\r\n{e.StackTrace}");
             result = false;
         }
 
@@ -47,16 +60,28 @@ public sealed class Storage : IStorage
     public void Save<T>(T savingObject, string keyName) where T : IPersistence
     {
         object? data = savingObject.Persistence;
-        string text = JsonConvert.SerializeObject(data, Settings(data?.GetType()));
-        _prefs.SetString(keyName, text);
+        var serializer = JsonSerializer.CreateDefault(Settings(data?.GetType(), savingObject.GetType()));
+        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        try
+        {
+            using var writer = new DepthLimitedJsonWriter(text, MAX_DEPTH) { Formatting = serializer.Formatting };
+            serializer.Serialize(writer, data);
+        }
+        catch (StoredDataRefusedException e)
+        {
+            _log.Error($"Error on save {savingObject} by key '{keyName}': {e.Message}");
+            return;
+        }
+
+        _prefs.SetString(keyName, text.ToString());
     }
 
-    private JsonSerializerSettings Settings(Type? target) => new()
+    private JsonSerializerSettings Settings(Type? target, Type holder) => new()
     {
         TypeNameHandling = TypeNameHandling.Auto,
         NullValueHandling = NullValueHandling.Ignore,
         Formatting = Formatting.Indented,
-        SerializationBinder = new AllowListBinder(_allowList, target),
-        MaxDepth = 64,
+        SerializationBinder = new AllowListBinder(_allowList, target, holder),
+        MaxDepth = MAX_DEPTH,
     };
 }

@@ -64,6 +64,27 @@ public sealed class VignetteRendererTests
     }
 
     [Fact]
+    public void ResizingTheWindowSendsTheNewShapeOnTheNextFrame()
+    {
+        var harness = new GameHarness();
+        (VignetteRenderer vignette, Camera camera) = MakeCamera(harness, 0f, null);
+        Material material = vignette.Material!;
+        Assert.Equal((540f / 960f, 1), (material.GetFloat("_Ratio"), material.GetInt("_Vertical")));
+
+        (int Width, int Height)[] sizes = { (1600, 900), (800, 800), (1024, 600), (500, 1000) };
+        foreach ((int width, int height) in sizes)
+        {
+            harness.Runtime.Screen.Width = width;
+            harness.Runtime.Screen.Height = height;
+            harness.Step();
+
+            float aspect = (float)width / height;
+            Assert.Equal((aspect, aspect <= 1f ? 1 : 0), (material.GetFloat("_Ratio"), material.GetInt("_Vertical")));
+            Assert.Equal(aspect, camera.Aspect);
+        }
+    }
+
+    [Fact]
     public void SettingsReachTheMaterialAndTransparencyZeroHides()
     {
         var harness = new GameHarness();

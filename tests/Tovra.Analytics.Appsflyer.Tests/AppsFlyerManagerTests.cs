@@ -91,6 +91,29 @@ public sealed class AppsFlyerManagerTests : IDisposable
         Assert.DoesNotContain("com.example.secret", error.Message);
     }
 
+    // Whatever a key or id holds (a quote, a line break, the reader's own words) and whatever its JSON type, the log
+    // shows at most its first few characters.
+    [Theory]
+    [InlineData("""{ "Key": "real\"developer-key-0123" }""", "field 'Key'", "developer-key-0123")]
+    [InlineData("""{ "Key": "real\" to type 'developer-key-0123" }""", "field 'Key'", "developer-key-0123")]
+    [InlineData("""{ "Key": "real Path 'developer-key-0123" }""", "field 'Key'", "developer-key-0123")]
+    [InlineData("""{ "Key": "real\ndeveloper-key-0123" }""", "field 'Key'", "developer-key-0123")]
+    [InlineData("""{ "Key": 987654321012 }""", "field 'Key'", "54321012")]
+    [InlineData("""{ "AppId": 987654321012 }""", "field 'AppId'", "54321012")]
+    [InlineData("""{ "AppId": -9.87654321012E+20 }""", "field 'AppId'", "54321012")]
+    [InlineData("""{ "m_isDebugging": "real'developer-key-0123" }""", "field 'm_isDebugging'", "developer-key-0123")]
+    public void NoKeyOrIdReachesTheLogBeyondItsFirstCharacters(string text, string field, string hidden)
+    {
+        m_harness.Runtime.Resources.Add(AppsFlyerConfig.ASSET_NAME, text);
+
+        Assert.Null(AppsFlyerConfig.Load(m_harness.Runtime.Resources, m_harness.Log));
+
+        LogEntry error = Assert.Single(m_harness.Log.Entries);
+        Assert.Contains(field, error.Message);
+        Assert.Contains("****", error.Message);
+        Assert.DoesNotContain(hidden, error.Message);
+    }
+
 #if DEV_MARKETING
     [Fact]
     public void DeveloperBuildsListThePluginVersionInTheSystemInformation()

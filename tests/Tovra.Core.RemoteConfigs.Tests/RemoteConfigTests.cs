@@ -21,6 +21,12 @@ public sealed class RemoteConfigTests
     [InlineData("interstitial_timeout", "", 30f)]
     [InlineData("Interstitial_Timeout", "45", 30f)]
     [InlineData("banner_timeout", "45", 30f)]
+    [InlineData("interstitial_timeout", "NaN", 30f)]
+    [InlineData("interstitial_timeout", "Infinity", 30f)]
+    [InlineData("interstitial_timeout", "-Infinity", 30f)]
+    [InlineData("interstitial_timeout", "1e39", 30f)]
+    [InlineData("interstitial_timeout", "1e30", 30f)]
+    [InlineData("interstitial_timeout", "1e9", 1e9f)]
     public void SettingAKeyParsesTheTextOrLeavesTheFieldAlone(string key, string text, float expected)
     {
         var config = new AdSettings();
@@ -50,6 +56,8 @@ public sealed class RemoteConfigTests
     public void AFailedParseGivesZero()
     {
         Assert.False(new RemoteFloatField("k").TryParse("x", out object value));
+        Assert.Equal(0f, value);
+        Assert.False(new RemoteFloatField("k") { Min = 1f }.TryParse("0.5", out value));
         Assert.Equal(0f, value);
     }
 
@@ -90,7 +98,7 @@ public sealed class RemoteConfigTests
     // The cool-down is private to the base class, as in the ad settings: it still takes part for a subclass.
     private abstract class AdSettingsBase : RemoteConfig
     {
-        [RemoteFloatField("interstitial_timeout")]
+        [RemoteFloatField("interstitial_timeout", Max = 1e9f)]
         private float m_interstitialTimeout = 30f;
 
         public float InterstitialTimeout => m_interstitialTimeout;

@@ -84,6 +84,21 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void ARefusedTypeNameIsQuotedShortAndEscaped()
+    {
+        string name = "Evil\u001b[2J\nType" + new string('x', 5000) + ", Planted";
+        m_prefs.SetString("k", "{ \"Main\": { \"$type\": " + Newtonsoft.Json.JsonConvert.ToString(name) + " } }");
+
+        Assert.False(Result(m_storage.Load(new Holder { Persistence = new Inventory() }, "k")));
+
+        string message = Assert.Single(m_log.Entries).Message;
+        string reason = message[..message.IndexOf('\r', StringComparison.Ordinal)];
+        Assert.Contains("Evil\\u001b[2J\\u000aType", reason, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', reason);
+        Assert.True(reason.Length < 600, reason);
+    }
+
+    [Fact]
     public void AnEmptyHolderFailsTheLoad()
     {
         m_storage.Save(new Holder { Persistence = new Inventory() }, "k");
@@ -91,6 +106,63 @@ public sealed class StorageTests
         Assert.False(Result(m_storage.Load(holder, "k")));
         Assert.Null(holder.Persistence);
         Assert.Single(m_log.Entries);
+    }
+
+    [Fact]
+    public void TheCallersOwnDerivedClassesRoundTripWithoutRegistering()
+    {
+        var storage = new Storage(m_prefs, m_log);
+        var armoury = new Armoury { Main = new Sword { Length = 2 }, Rack = new List<Weapon> { new Sword { Length = 5 }, new Weapon() } };
+        storage.Save(new Holder { Persistence = armoury }, "armoury");
+        Assert.Contains("\"$type\"", m_prefs.GetString("armoury"));
+
+        var back = new Holder { Persistence = new Armoury() };
+        Assert.True(Result(storage.Load(back, "armoury")));
+        var loaded = Assert.IsType<Armoury>(back.Persistence);
+        Assert.Equal(2, Assert.IsType<Sword>(loaded.Main).Length);
+        Assert.Equal(5, Assert.IsType<Sword>(loaded.Rack![0]).Length);
+        Assert.IsType<Weapon>(loaded.Rack[1]);
+        Assert.Empty(m_log.Entries);
+    }
+
+    public static TheoryData<string, object, string> RefusedSaves() => new()
+    {
+        // case, data object, what the one error says
+        { "an own class in an untyped member", new Crate { Anything = new Sword() }, $"Type '{typeof(Sword).FullName}' is not allowed in stored data" },
+        { "a class of another assembly", new Crate { Anything = new System.Text.StringBuilder("x") }, "Type 'System.Text.StringBuilder' is not allowed in stored data" },
+        { "nesting past the reader's depth", Link.Chain(Storage.MAX_DEPTH + 1), $"nests deeper than the {Storage.MAX_DEPTH} levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedSaves))]
+    public void WhatALoadWouldRefuseIsNotSavedAndTheEarlierTextStays(string name, object data, string says)
+    {
+        var storage = new Storage(m_prefs, m_log);
+        m_prefs.SetString("k", "earlier");
+
+        storage.Save(new Holder { Persistence = data }, "k");
+
+        Assert.Equal("earlier", m_prefs.GetString("k"));
+        LogEntry error = Assert.Single(m_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith($"Error on save {typeof(Holder).FullName} by key 'k': ", error.Message);
+        Assert.True(error.Message.Contains(says, StringComparison.Ordinal), $"{name}: {error.Message}");
+    }
+
+    [Fact]
+    public void ARegisteredTypeAndTheDeepestNestingThatLoadsBothRoundTrip()
+    {
+        var storage = new Storage(m_prefs, m_log, new StorageTypeAllowList().Allow<Sword>());
+        storage.Save(new Holder { Persistence = new Crate { Anything = new Sword { Length = 4 } } }, "crate");
+        storage.Save(new Holder { Persistence = Link.Chain(Storage.MAX_DEPTH) }, "chain");
+
+        var crate = new Holder { Persistence = new Crate() };
+        var chain = new Holder { Persistence = new Link() };
+        Assert.True(Result(storage.Load(crate, "crate")));
+        Assert.True(Result(storage.Load(chain, "chain")));
+        Assert.Equal(4, Assert.IsType<Sword>(((Crate)crate.Persistence!).Anything).Length);
+        Assert.Equal(Storage.MAX_DEPTH, ((Link)chain.Persistence!).Length);
+        Assert.Empty(m_log.Entries);
     }
 
     [Fact]
@@ -123,4 +195,34 @@ internal class Weapon
 internal sealed class Sword : Weapon
 {
     public int Length { get; set; }
+}
+
+internal sealed class Armoury
+{
+    public Weapon? Main { get; set; }
+
+    public List<Weapon>? Rack { get; set; }
+}
+
+internal sealed class Crate
+{
+    public object? Anything { get; set; }
+}
+
+internal sealed class Link
+{
+    public Link? Next { get; set; }
+
+    public int Length => 1 + (Next?.Length ?? 0);
+
+    public static Link Chain(int length)
+    {
+        var head = new Link();
+        for (int i = 1; i < length; i++)
+        {
+            head = new Link { Next = head };
+        }
+
+        return head;
+    }
 }

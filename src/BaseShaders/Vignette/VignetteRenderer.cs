@@ -46,6 +46,7 @@ public sealed class VignetteRenderer : Component
     private Material? m_material;
     private Camera? m_camera;
     private Transform? m_root;
+    private float m_sentAspect = float.NaN;
 
     public Texture2D? Texture
     {
@@ -139,17 +140,31 @@ public sealed class VignetteRenderer : Component
     private void InitMeshRenderer(Transform root)
     {
         MeshRenderer meshRenderer = root.SceneObject.AddComponent<MeshRenderer>();
-        float aspect = m_camera!.Aspect;
         m_material = new Material(m_shader ?? BaseShaderNames.VIGNETTE);
         m_material.SetTexture(MainTex, m_texture);
-        m_material.SetFloat(Ratio, aspect);
-        m_material.SetInt(Vertical, aspect <= 1f ? 1 : 0);
+        UpdateShape();
         UpdateTint();
         UpdateWidth();
         UpdateBlendMode();
         UpdateTransparency();
         m_material.RenderQueue = RENDER_QUEUE;
         meshRenderer.Material = m_material;
+    }
+
+    // A desktop window can be resized at any time: the frame's bands follow the camera's current shape.
+    protected override void LateUpdate() => UpdateShape();
+
+    private void UpdateShape()
+    {
+        float aspect = m_camera!.Aspect;
+        if (aspect == m_sentAspect || m_material is null)
+        {
+            return;
+        }
+
+        m_sentAspect = aspect;
+        m_material.SetFloat(Ratio, aspect);
+        m_material.SetInt(Vertical, aspect <= 1f ? 1 : 0);
     }
 
     private void UpdateTint() => m_material?.SetColor(Tint, m_tint);

@@ -1,14 +1,15 @@
 using Newtonsoft.Json;
 using Tovra.Core.RemoteConfigs;
+using Tovra.Core.Utils;
 
 namespace Tovra.Core.Ads;
 
 /// <summary>The ad settings: interstitial cool-down (remotely configurable) and the reload rule after load failures.</summary>
 public abstract class AbstractAdConfig : RemoteConfig
 {
-    // Common Settings
+    // Common Settings. A remote value longer than a timer can wait is refused, and the cool-down keeps its length.
     [JsonProperty]
-    [RemoteFloatField("interstitial_timeout")]
+    [RemoteFloatField("interstitial_timeout", Max = TimerDurations.MAX_SECONDS)]
     private float m_interstitialTimeout = 30f;
 
     [JsonProperty]

@@ -2,6 +2,7 @@ using Engine.Logging;
 using Engine.Resources;
 using Newtonsoft.Json;
 using Tovra.Core.Loading;
+using Tovra.Core.Utils;
 
 namespace Modules.Core.Scripts;
 
@@ -44,8 +45,8 @@ public sealed class TovraAdsSimulationConfig
 
     /// <summary>
     /// The asset of the resource folder; its absence means the defaults. A malformed asset, an unknown reward case or a
-    /// delay that is negative or not a number is reported as an error naming the file and the field, and the default
-    /// stands in for what was wrong.
+    /// delay that is negative, not a number or longer than a timer can wait is reported as an error naming the file and
+    /// the field, and the default stands in for what was wrong.
     /// </summary>
     public static TovraAdsSimulationConfig Load(ResourceLoader resources, Log log)
     {
@@ -56,9 +57,13 @@ public sealed class TovraAdsSimulationConfig
 
         TovraAdsSimulationConfig config = ConfigAssets.TryLoad<TovraAdsSimulationConfig>(resources, ASSET_NAME, log) ?? new TovraAdsSimulationConfig();
         string path = resources.PathOf(ASSET_NAME);
-        if (!float.IsFinite(config.m_delayToEndAds) || config.m_delayToEndAds < 0f)
+        if (!TimerDurations.IsHoldable(config.m_delayToEndAds))
         {
-            log.Error($"Configuration asset '{path}' field 'm_delayToEndAds' is {config.m_delayToEndAds}; a video cannot last a negative time. {DEFAULT_DELAY_TO_END_ADS} is used.");
+            float delay = config.m_delayToEndAds;
+            string why = float.IsNaN(delay) ? "a video's length must be a number"
+                : delay < 0f ? "a video cannot last a negative time"
+                : $"a timer cannot wait longer than {TimerDurations.MAX_SECONDS} s";
+            log.Error($"Configuration asset '{path}' field 'm_delayToEndAds' is {config.m_delayToEndAds}; {why}. {DEFAULT_DELAY_TO_END_ADS} is used.");
             config.m_delayToEndAds = DEFAULT_DELAY_TO_END_ADS;
         }
 

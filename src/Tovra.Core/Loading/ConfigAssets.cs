@@ -72,7 +72,8 @@ public static class ConfigAssets
 
     private static string FirstLine(string message)
     {
-        int end = message.IndexOf(" Path '", StringComparison.Ordinal);
+        // The reader appends its path last; a value it quotes earlier may itself hold the same words.
+        int end = message.LastIndexOf(" Path '", StringComparison.Ordinal);
         return end > 0 ? message[..end] : message;
     }
 }

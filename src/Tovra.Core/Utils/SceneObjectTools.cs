@@ -6,8 +6,8 @@ namespace Tovra.Core.Utils;
 /// <summary>Scene-object helpers.</summary>
 public static class SceneObjectTools
 {
-    /// <summary>How renderers are read; until one is set, objects have no renderers and their box is empty.</summary>
-    public static IRendererBounds RendererBounds { get; set; } = new NoRendererBounds();
+    /// <summary>How renderers are read; by default the engine's mesh renderers.</summary>
+    public static IRendererBounds RendererBounds { get; set; } = MeshRendererBounds.Instance;
 
     public static AxisAlignedBox GetSceneObjectBounds(this SceneObject sceneObject) => GetSceneObjectBounds(sceneObject, RendererBounds);
 
@@ -41,15 +41,6 @@ public static class SceneObjectTools
         for (int i = 0; i < transform.ChildCount; i++)
         {
             Collect(transform.GetChild(i).SceneObject, renderers, ref bounds);
-        }
-    }
-
-    private sealed class NoRendererBounds : IRendererBounds
-    {
-        public bool TryGetWorldBounds(Component component, out AxisAlignedBox worldBounds)
-        {
-            worldBounds = default;
-            return false;
         }
     }
 }

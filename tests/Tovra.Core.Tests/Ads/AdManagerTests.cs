@@ -216,6 +216,25 @@ public sealed class AdManagerTests
         Assert.Equal((45f, 5, 100), (config.InterstitialTimeout, config.InterstitialReloadTimeoutSec, config.IntersitialReloadMaxAttempts));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e30")]
+    [InlineData("1e39")]
+    public void ARemoteCoolDownNoTimerCanHoldIsRefusedAndInterstitialsGoOn(string remote)
+    {
+        m_manager.Config.SetJsonToConfig("interstitial_timeout", remote);
+        Assert.Equal(30f, m_manager.Config.InterstitialTimeout);
+
+        m_manager.InterstitialReady = true;
+        Assert.True(m_manager.ShowInterstitial());
+        m_manager.Play("interstitial closed");
+        m_manager.ClearInterstitialTimer();
+        m_harness.StepSeconds(30.1f);
+        Assert.True(m_manager.ShowInterstitial());
+    }
+
     private void ShowRewarded(string placement) =>
         m_manager.TryShowRewardedVideo(
             () => m_journal.Add("onClosed"),

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 using Modules.Core.Scripts;
 using static Modules.Core.Scripts.TovraAdsSimulationConfig;
 
@@ -70,6 +71,27 @@ public sealed class AdsSimulatorTests
         m_simulator.HideBanner();
         m_simulator.ClearInterstitialTimer();
         Assert.Empty(m_journal);
+    }
+
+    [Theory]
+    [InlineData("1e12", "a timer cannot wait longer")]
+    [InlineData("1e39", "a timer cannot wait longer")]
+    [InlineData("NaN", "a video's length must be a number")]
+    [InlineData("-2", "a video cannot last a negative time")]
+    public void ADelayNoTimerCanHoldIsReportedAndTheDefaultPlays(string delay, string says)
+    {
+        m_harness.Runtime.Resources.Add(TovraAdsSimulationConfig.ASSET_NAME, $"{{\"m_rewardCase\": 1, \"m_delayToEndAds\": {delay}}}");
+
+        TovraAdsSimulationConfig config = TovraAdsSimulationConfig.Load(m_harness.Runtime.Resources, m_harness.Log);
+
+        LogEntry error = Assert.Single(m_harness.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("TovraAdsSimulationConfig.json' field 'm_delayToEndAds' is ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(says, error.Message, StringComparison.Ordinal);
+        Assert.Equal(DEFAULT_DELAY_TO_END_ADS, config.DelayToEndAds);
+        var simulator = new TovraAdsSimulator(config, m_harness.Runtime.TimeProvider);
+        simulator.TryShowRewardedVideo(null, null, () => m_journal.Add("onFinishedSuccess"), null, "p");
+        m_harness.StepSeconds(0.35f);
+        Assert.Equal(new[] { "onFinishedSuccess" }, m_journal);
     }
 
     private static string[] Split(string lines) => lines.Length == 0 ? Array.Empty<string>() : lines.Split('|');

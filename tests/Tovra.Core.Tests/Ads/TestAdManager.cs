@@ -51,6 +51,8 @@ internal sealed class TestAdManager(List<string> journal, PreferenceStore prefs,
 
     public AnalyticsStatus Status => SendStatus;
 
+    public AbstractAdConfig Config => m_adsConfig;
+
     public override void HideBanner() => journal.Add("network hide banner");
 
     protected override void ShowRewardedVideo() => journal.Add("network show rewarded");

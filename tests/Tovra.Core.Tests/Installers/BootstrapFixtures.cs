@@ -1,8 +1,10 @@
+using Autofac;
 using Engine;
 using Engine.Logging;
 using Tovra.Core.Commands;
 using Tovra.Core.Installers;
 using Tovra.Core.Interfaces;
+using Tovra.Storage;
 using WaitingAsset = Tovra.Core.Waiting.Waiting;
 
 namespace Tovra.Core.Tests.Installers;
@@ -71,4 +73,34 @@ internal sealed class InjectedWaiter : WaitingAsset
         AskedWithLog.Add(Log is not null);
         return null;
     }
+}
+
+/// <summary>Registers a type of another assembly for an untyped stored member, as a caller's installer does.</summary>
+internal sealed class StoredTypesInstaller : Installer<StoredTypesInstaller>
+{
+    public override void InstallBindings() =>
+        Container.Builder.RegisterBuildCallback(static c => c.Resolve<StorageTypeAllowList>().Allow<System.Numerics.Vector3>());
+}
+
+internal sealed class StoredHolder : IPersistence
+{
+    public bool JustCreate { get; set; }
+
+    public object? Persistence { get; set; }
+}
+
+internal sealed class StoredSave
+{
+    public StoredWeapon? Main { get; set; }
+
+    public object? Extra { get; set; }
+}
+
+internal class StoredWeapon
+{
+}
+
+internal sealed class StoredSword : StoredWeapon
+{
+    public int Edge { get; set; } = 1;
 }

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Modules.Core.Modules.Scripts.Commands;
 using Modules.Core.Scripts;
+using R3;
 using Tovra.Core.Ads;
 using Tovra.Core.Analytics;
 using Tovra.Core.Commands.custom;
@@ -61,6 +62,25 @@ public sealed class BootstrapTests : IDisposable
                 "Installing OrderedTemplateInstaller (template, order -5)", "Installing OrderedTemplateInstaller (template, order 5)",
             },
             m_harness.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Installing ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheContainersStorageRoundTripsTheCallersOwnClassesAndTypesAnInstallerRegisters()
+    {
+        m_harness.Runtime.Resources.Add(CoreLoaderConfigs.ASSET_NAME, """{ "m_waiters": [], "m_prefabInstallers": [] }""");
+        var context = new ApplicationContext(m_harness.Runtime, m_catalog) { PlainInstallers = { new StoredTypesInstaller() } };
+        IContainer c = context.Install();
+        var storage = c.Resolve<IStorage>();
+
+        storage.Save(new StoredHolder { Persistence = new StoredSave { Main = new StoredSword(), Extra = new System.Numerics.Vector3(1, 2, 3) } }, "save");
+        var back = new StoredHolder { Persistence = new StoredSave() };
+        bool loaded = false;
+        storage.Load(back, "save").Subscribe(r => loaded = r);
+
+        Assert.True(loaded, string.Join("\n", m_harness.Log.Entries));
+        var save = Assert.IsType<StoredSave>(back.Persistence);
+        Assert.IsType<StoredSword>(save.Main);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), save.Extra);
     }
 
     [Fact]

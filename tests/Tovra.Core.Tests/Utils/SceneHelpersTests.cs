@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Randomness;
+using Engine.Rendering;
 using Tovra.Core.Utils;
 using Tovra.Modules.Gift;
 
@@ -50,6 +51,27 @@ public sealed class SceneHelpersTests
 
         Assert.Equal(new Vector3(-1, 0, 0), box.Center);
         Assert.Equal(new Vector3(6, 2, 2), box.Size);
+    }
+
+    [Fact]
+    public void ByDefaultBoundsReadTheEnginesMeshRenderers()
+    {
+        var h = new GameHarness();
+        SceneObject root = h.Create("root");
+        AddBox(root, new Vector3(2, 4, 1));
+        SceneObject child = h.Create("child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        AddBox(child, Vector3.One);
+        SceneObject off = h.Create("off", root.Transform);
+        off.Transform.LocalPosition = new Vector3(40, 0, 0);
+        AddBox(off, Vector3.One).Enabled = false;
+        h.Create("bare", root.Transform).AddComponent<MeshRenderer>();
+
+        AxisAlignedBox box = root.GetSceneObjectBounds();
+
+        Assert.Equal(new Vector3(1.25f, 0, 0), box.Center);
+        Assert.Equal(new Vector3(4.5f, 4, 1), box.Size);
+        Assert.Equal(1f / 4.5f, TransformTools.Calculate3DObjectScale(box, new AxisAlignedBox(Vector3.Zero, Vector3.One)), 5);
     }
 
     [Fact]
@@ -125,6 +147,12 @@ public sealed class SceneHelpersTests
         {
             yield return null;
         }
+    }
+
+    private static MeshRenderer AddBox(SceneObject obj, Vector3 size)
+    {
+        obj.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(size);
+        return obj.AddComponent<MeshRenderer>();
     }
 
     private static float[] DrawInScope(GameRandom random, int seed)

@@ -113,6 +113,64 @@ public sealed class FuzzStorageTests
         Assert.Equal(0, FuzzProbeCounter.TypeInitialized);
     }
 
+    public static TheoryData<string> HostileTypeNames() => new()
+    {
+        "generic arguments 10 000 deep",
+        "arrays 10 000 deep",
+        "a generic argument with an escaped comma",
+        "an escaped comma before the assembly",
+        "a name of 200 000 characters",
+        "a pointer",
+        "a by-ref type",
+        "a generic argument that breaks its constraint",
+        "a nested type of an unloaded assembly",
+    };
+
+    // Names that once crashed the process or loaded an assembly: each fails the load, quickly, and asks for no assembly.
+    [Theory]
+    [MemberData(nameof(HostileTypeNames))]
+    public void AHostileTypeNameFailsTheLoadAndLoadsNoAssembly(string hostile)
+    {
+        string typeName = hostile switch
+        {
+            "generic arguments 10 000 deep" => Nest(10_000, "System.Collections.Generic.List`1[[", "System.Int32", "]]") + ", System.Private.CoreLib",
+            "arrays 10 000 deep" => "System.Int32" + string.Concat(Enumerable.Repeat("[]", 10_000)) + ", System.Private.CoreLib",
+            "a generic argument with an escaped comma" => "System.Collections.Generic.List`1[[Planted.Payload\\, System.Private.CoreLib, Planted.Assembly]], System.Private.CoreLib",
+            "an escaped comma before the assembly" => "Planted.Payload\\, System.Private.CoreLib, Planted.Assembly",
+            "a name of 200 000 characters" => new string('A', 200_000) + ", System.Private.CoreLib",
+            "a pointer" => "System.Int32*, System.Private.CoreLib",
+            "a by-ref type" => "System.Int32&, System.Private.CoreLib",
+            "a generic argument that breaks its constraint" => "System.Nullable`1[[System.String, System.Private.CoreLib]], System.Private.CoreLib",
+            _ => "Planted.Outer+Inner, Planted.Assembly",
+        };
+        var asked = new List<string>();
+        Func<System.Runtime.Loader.AssemblyLoadContext, AssemblyName, Assembly?> resolving = (_, name) =>
+        {
+            lock (asked)
+            {
+                asked.Add(name.Name ?? string.Empty);
+            }
+
+            return null;
+        };
+        System.Runtime.Loader.AssemblyLoadContext.Default.Resolving += resolving;
+        try
+        {
+            string name = JsonConvert.ToString(typeName);
+            Assert.False(LoadOnce($"{{\"Any\": {{\"$type\": {name}}}}}"), hostile);
+            Assert.False(LoadOnce($"{{\"Items\": [{{\"$type\": {name}}}]}}"), hostile);
+        }
+        finally
+        {
+            System.Runtime.Loader.AssemblyLoadContext.Default.Resolving -= resolving;
+        }
+
+        lock (asked)
+        {
+            Assert.DoesNotContain(asked, n => n.StartsWith("Planted", StringComparison.Ordinal));
+        }
+    }
+
     public static TheoryData<string> ForbiddenTypeNames()
     {
         var data = new TheoryData<string>();
@@ -122,6 +180,23 @@ public sealed class FuzzStorageTests
         }
 
         return data;
+    }
+
+    private static string Nest(int depth, string open, string inner, string close)
+    {
+        var text = new System.Text.StringBuilder((depth * (open.Length + close.Length)) + inner.Length);
+        for (int i = 0; i < depth; i++)
+        {
+            text.Append(open);
+        }
+
+        text.Append(inner);
+        for (int i = 0; i < depth; i++)
+        {
+            text.Append(close);
+        }
+
+        return text.ToString();
     }
 
     // One load: never throws; false leaves the holder's object alone, true gives a data object made only of allowed types.

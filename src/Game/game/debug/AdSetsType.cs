@@ -1,4 +1,3 @@
-#if DEV_MARKETING
 namespace Ringfence.Game;
 
 /// <summary>The levels a developer can pick in the cheat panel.</summary>
@@ -8,4 +7,3 @@ public enum AdSetsType
     LevelTwo = 1,
     LevelThree = 2,
 }
-#endif

@@ -1,4 +1,3 @@
-#if DEV_MARKETING
 using System.ComponentModel;
 using Engine;
 using Engine.Debug;
@@ -6,8 +5,8 @@ using Engine.Debug;
 namespace Ringfence.Game;
 
 /// <summary>
-/// Developer builds only: a level selector in the debug options panel. Picking a level stores it (with no enemy
-/// override); "Load Params" reloads the scene so that the game manager plays it.
+/// A level selector in the debug options panel, shown in developer builds ("DEV_MARKETING"). Picking a level stores
+/// it (with no enemy override); "Load Params" reloads the scene so that the game manager plays it.
 /// </summary>
 public class CheatPanel : INotifyPropertyChanged
 {
@@ -32,8 +31,15 @@ public class CheatPanel : INotifyPropertyChanged
         }
     }
 
-    /// <summary>Run once when the application has loaded its first scene.</summary>
-    public static void AutoInit(Runtime runtime) => InitDebug(runtime);
+    /// <summary>Run once when the application has loaded its first scene: registers the panel in developer builds, does nothing in others.</summary>
+    public static void AutoInit(Runtime runtime)
+    {
+#if DEV_MARKETING
+        InitDebug(runtime);
+#else
+        _ = runtime;
+#endif
+    }
 
     /// <summary>Registers a new cheat panel with the debug options panel.</summary>
     public static void InitDebug(Runtime runtime) => DebugOptionsService.Instance.AddOptionContainer(new CheatPanel(runtime));
@@ -52,4 +58,3 @@ public class CheatPanel : INotifyPropertyChanged
         OnPropertyChanged(n);
     }
 }
-#endif
