@@ -35,6 +35,11 @@ public static class HudTemplate
 
     public static readonly Vector2 BUTTON_SIZE = new(260f, 84f);
 
+    /// <summary>The pause button in the top-right corner while playing.</summary>
+    public static readonly Vector2 PAUSE_BUTTON_SIZE = new(64f, 64f);
+
+    public const float PAUSE_TEXT_SIZE = 28f;
+
     /// <summary>Small buttons in the corner that end the level at once, for trying the end screens without enemies.</summary>
 #if DEV_MARKETING
     public static readonly bool WITH_DEBUG_BUTTONS = true;
@@ -65,6 +70,10 @@ public static class HudTemplate
         Place(counter.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 48f), new Vector2(0.5f, 0f));
         hud.CounterText = counter;
         hud.PlayableScreen = playable;
+
+        UIButton pause = Button(runtime, playable, "PauseButton", "II", PANEL_COLOR, PAUSE_TEXT_SIZE);
+        Place(pause.SceneObject, new Vector2(1f, 1f), new Vector2(-16f, -16f), PAUSE_BUTTON_SIZE, new Vector2(1f, 1f));
+        hud.PauseButton = pause;
 
         SceneObject win = EndScreen(runtime, root, "WinScreen", "Level complete!", WIN_COLOR, "Continue", out UIButton continueButton, out UIText winStatistics);
         hud.WinScreen = win;
