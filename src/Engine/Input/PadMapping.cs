@@ -47,7 +47,7 @@ public static class PadMapping
         input.SetKey(InputKey.PadRight, pad.IsDown(PadButtons.DPadRight) || stick.X >= DIRECTION_THRESHOLD);
         foreach ((PadButtons button, InputKey key) in s_buttons)
         {
-            input.SetKey(key, pad.Connected && pad.IsDown(button));
+            input.SetKey(key, pad.IsDown(button));
         }
     }
 

@@ -7,5 +7,6 @@ public readonly record struct PadState(bool Connected, PadButtons Buttons, Vecto
 {
     public static PadState Disconnected => default;
 
-    public bool IsDown(PadButtons button) => (Buttons & button) == button && button != PadButtons.None;
+    /// <summary>True when the pad is connected and holds the button.</summary>
+    public bool IsDown(PadButtons button) => Connected && button != PadButtons.None && (Buttons & button) == button;
 }
