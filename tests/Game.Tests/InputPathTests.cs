@@ -113,6 +113,14 @@ public sealed class InputPathTests
         h.LoadScene(TitleScene.NAME, TitleScene.Build);
         h.Step();
         Menu menu = h.Runtime.FindObjectOfType<Menu>()!;
+
+        // a pointer that rests over a line when the page opens does not take the choice from the keys
+        h.Runtime.Input.SetPointer(Centre(menu.Rows[1]), false);
+        menu.Show(menu.Page!);
+        h.Step(2);
+        Assert.Equal(0, menu.Selected);
+        Assert.True(menu.Rows[1].IsHovered);
+
         h.Runtime.Input.SetPointer(Centre(menu.Rows[2]), false);
         h.Step();
         Assert.Equal(2, menu.Selected);

@@ -48,6 +48,7 @@ public sealed class Menu : Component
     private int m_shownSettings = -1;
     private bool m_shownPad;
     private UIButton? m_lastHovered;
+    private System.Numerics.Vector2 m_lastPointer;
     private Action<string>? m_keyListener;
     private long m_listenFrom;
     private bool m_wired;
@@ -122,6 +123,7 @@ public sealed class Menu : Component
         m_selected = NextChoosable(page, -1, 1);
         m_keyListener = null;
         m_previousKeys = KeyMask(Runtime.Input);
+        m_lastPointer = Runtime.Input.PointerPosition;
         m_panel?.SetActive(true);
         Refresh();
     }
@@ -315,11 +317,15 @@ public sealed class Menu : Component
         return mask;
     }
 
-    // the pointer coming onto a line (or its arrows) selects it; a pointer resting still leaves the keys' choice alone
+    // the pointer moving onto a line (or its arrows) selects it; a pointer resting still, even over a line the page
+    // opened under, leaves the keys' choice alone
     private void HoverSelects()
     {
         UIButton? hovered = Runtime.GetSystem<UIEventSystem>().Hovered;
-        if (hovered == m_lastHovered)
+        System.Numerics.Vector2 pointer = Runtime.Input.PointerPosition;
+        bool moved = pointer != m_lastPointer;
+        m_lastPointer = pointer;
+        if (hovered == m_lastHovered || !moved)
         {
             return;
         }
