@@ -28,21 +28,40 @@ public sealed class BoundKeys
     private string? m_pressed;
     private uint m_tappedActions;
     private uint m_tappedFixed;
+    private bool m_fullScreenTapped;
 
     /// <summary>The key bound to full screen now (the host toggles on it).</summary>
     public KeyboardKey FullScreen => m_codes[(int)BindableAction.FullScreen];
 
-    public void Apply(InputState input, KeyBindings bindings)
+    /// <summary>
+    /// True once for each press of the full-screen key (or Alt+Enter) since the last call: it comes from the same
+    /// queue of presses as the menu keys, so a tap shorter than a frame still switches.
+    /// </summary>
+    public bool TakeFullScreen()
     {
-        if (bindings.Version != m_version)
+        bool tapped = m_fullScreenTapped;
+        m_fullScreenTapped = false;
+        return tapped;
+    }
+
+    /// <summary>Looks the bound key codes up again when the bindings changed.</summary>
+    public void Refresh(KeyBindings bindings)
+    {
+        if (bindings.Version == m_version)
         {
-            m_version = bindings.Version;
-            foreach (BindableAction action in KeyBindings.ACTIONS)
-            {
-                m_codes[(int)action] = RaylibKeys.FromName(bindings[action]);
-            }
+            return;
         }
 
+        m_version = bindings.Version;
+        foreach (BindableAction action in KeyBindings.ACTIONS)
+        {
+            m_codes[(int)action] = RaylibKeys.FromName(bindings[action]);
+        }
+    }
+
+    public void Apply(InputState input, KeyBindings bindings)
+    {
+        Refresh(bindings);
         CollectPressed();
         for (int i = 0; i < s_targets.Length; i++)
         {
@@ -71,6 +90,11 @@ public sealed class BoundKeys
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
         {
             m_pressed ??= RaylibKeys.NameOf(code);
+            KeyboardKey fullScreen = m_codes[(int)BindableAction.FullScreen];
+            if ((fullScreen != KeyboardKey.Null && (int)fullScreen == code) || (code == (int)KeyboardKey.Enter && AltDown()))
+            {
+                m_fullScreenTapped = true;
+            }
 
             // a key pressed and released between two polls counts as held for one poll
             for (int i = 0; i < m_codes.Length; i++)
@@ -90,6 +114,8 @@ public sealed class BoundKeys
             }
         }
     }
+
+    private static bool AltDown() => Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     private static bool Tapped(uint mask, int index) => (mask & (1u << index)) != 0;
 

@@ -4,9 +4,17 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Copies the window's mouse, touch and keys into the engine's input state (screen pixels, bottom-left origin).</summary>
-public static class RaylibInput
+/// <summary>
+/// Copies the window's mouse, touch, keys and first connected gamepad into the engine's input state (screen pixels,
+/// bottom-left origin). Render frames can come faster than simulation frames: <see cref="Collect"/> runs on every
+/// render frame and keeps the presses and releases it saw, so a click or a pad press that starts and ends before
+/// the next simulation frame still reaches it once.
+/// </summary>
+public sealed class RaylibInput
 {
+    /// <summary>Gamepad slots looked at, first connected one wins; looked up every poll, so pads may come and go.</summary>
+    public const int PAD_SLOTS = 4;
+
     private static readonly (KeyboardKey Key, InputKey Engine)[] s_keys =
     {
         (KeyboardKey.W, InputKey.W),
@@ -22,8 +30,36 @@ public static class RaylibInput
         (KeyboardKey.F1, InputKey.F1),
     };
 
-    public static void Poll(InputState input, int screenHeight)
+    private static readonly (GamepadButton Button, PadButtons Engine)[] s_pad =
     {
+        (GamepadButton.LeftFaceUp, PadButtons.DPadUp),
+        (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft),
+        (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
+        (GamepadButton.RightFaceDown, PadButtons.A),
+        (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+    };
+
+    private bool m_pressed;
+    private bool m_released;
+    private PadButtons m_padPressed;
+
+    /// <summary>Keeps this render frame's pointer and pad presses until the next <see cref="Poll"/>.</summary>
+    public void Collect()
+    {
+        m_pressed |= Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        m_released |= Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        int pad = FirstPad();
+        if (pad >= 0)
+        {
+            m_padPressed |= PadHeld(pad);
+        }
+    }
+
+    public void Poll(InputState input, int screenHeight)
+    {
+        Collect();
         Vector2 position;
         bool down;
         if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
@@ -37,10 +73,57 @@ public static class RaylibInput
             down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
-        input.SetPointer(new Vector2(position.X, screenHeight - position.Y), down);
+        input.SetPointer(new Vector2(position.X, screenHeight - position.Y), down, m_pressed, m_released);
         foreach ((KeyboardKey key, InputKey engine) in s_keys)
         {
             input.SetKey(engine, Raylib_cs.Raylib.IsKeyDown(key));
         }
+
+        PadMapping.Apply(input, ReadPad(m_padPressed));
+        m_pressed = false;
+        m_released = false;
+        m_padPressed = PadButtons.None;
+    }
+
+    private static PadState ReadPad(PadButtons pressedSinceLastPoll)
+    {
+        int pad = FirstPad();
+        if (pad < 0)
+        {
+            return PadState.Disconnected;
+        }
+
+        // the library's stick axes are down positive; the engine's are up positive
+        var stick = new Vector2(
+            Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        return new PadState(true, PadHeld(pad) | pressedSinceLastPoll, stick);
+    }
+
+    private static int FirstPad()
+    {
+        for (int i = 0; i < PAD_SLOTS; i++)
+        {
+            if (Raylib_cs.Raylib.IsGamepadAvailable(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static PadButtons PadHeld(int pad)
+    {
+        PadButtons held = PadButtons.None;
+        foreach ((GamepadButton button, PadButtons engine) in s_pad)
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, button))
+            {
+                held |= engine;
+            }
+        }
+
+        return held;
     }
 }

@@ -122,9 +122,26 @@ internal sealed class UiRenderer : IDisposable
         }
 
         EngineColor color = image.Color;
-        if (image.SceneObject.TryGetComponent(out UIButton button) && button.IsPressed)
+        bool focused = false;
+        if (image.SceneObject.TryGetComponent(out UIButton button))
         {
-            color *= button.PressedTint;
+            focused = button.IsFocused && button.Interactable;
+            if (button.IsPressed)
+            {
+                color *= button.PressedTint;
+            }
+            else if (button.IsHovered)
+            {
+                color *= button.HoverTint;
+            }
+        }
+
+        if (focused)
+        {
+            // the focus ring sits just outside the button, so it reads on any fill colour
+            float grow = MathF.Max(2f, MathF.Round(dest.Height * 0.06f));
+            var ring = new Rectangle(dest.X - grow, dest.Y - grow, dest.Width + (2f * grow), dest.Height + (2f * grow));
+            Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ring, 0.35f, 8, grow, new RlColor(255, 236, 140, 235));
         }
 
         Sprite? sprite = image.Sprite;

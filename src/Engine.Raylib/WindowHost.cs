@@ -39,6 +39,7 @@ public sealed class WindowHost
     private int m_windowedWidth;
     private int m_windowedHeight;
     private readonly BoundKeys m_boundKeys = new();
+    private readonly RaylibInput m_input = new();
     private int m_appliedSettings = -1;
     private int m_appliedFrameCap = -1;
     private bool m_appliedVSync;
@@ -163,8 +164,12 @@ public sealed class WindowHost
         while (true)
         {
             bool last = m_stopRequested || m_runtime.QuitRequested || Raylib_cs.Raylib.WindowShouldClose() || LimitReached;
-            HandleWindowKeys();
+            // every render frame takes the queued key presses and the pointer's and pad's presses, so that a tap
+            // between two simulation frames is kept for the next one
+            m_boundKeys.Refresh(m_runtime.Settings.Bindings);
             m_boundKeys.CollectPressed();
+            m_input.Collect();
+            HandleWindowKeys();
             m_runtime.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
             m_runtime.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
 
@@ -195,7 +200,7 @@ public sealed class WindowHost
 
             if (due > 0 && PollInput)
             {
-                RaylibInput.Poll(m_runtime.Input, m_runtime.Screen.Height);
+                m_input.Poll(m_runtime.Input, m_runtime.Screen.Height);
                 PollBoundKeys();
                 if (Paused)
                 {
@@ -262,9 +267,7 @@ public sealed class WindowHost
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        KeyboardKey fullScreen = m_boundKeys.FullScreen;
-        if ((fullScreen != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyPressed(fullScreen)) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (m_boundKeys.TakeFullScreen())
         {
             ToggleFullScreen();
             m_runtime.Settings.WindowMode = IsFullScreen ? WindowMode.Borderless : WindowMode.Windowed;

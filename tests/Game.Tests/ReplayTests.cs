@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
 using Engine.Replay;
 using Ringfence.Game.Content;
 
@@ -63,6 +65,65 @@ public sealed class ReplayTests
         Assert.True(file.Hashes.Select(x => x.Parts.First(p => p.Name == "hero").Value).Distinct().Count() > 20);
         Assert.True(file.Hashes.Select(x => x.Parts.First(p => p.Name == ReplayPlayer.RANDOM_PART).Value).Distinct().Count() > 5);
         Assert.Equal(["hero", "enemies", "nodes", "chickens", "items", "projectiles", "stacks", "cages", "fences", "counters", "time", "random"], file.Hashes[0].Parts.Select(p => p.Name));
+
+        ReplayPlayer player = Replay(file);
+        Assert.Null(player.FirstMismatch);
+        Assert.Equal(file.Hashes.Count, player.HashesCompared);
+    }
+
+    [Fact]
+    public void AGamePlayedWithThePadAndThePauseButtonReplaysWithIdenticalHashes()
+    {
+        GameHarness h = StartLevel(2);
+        var stream = new MemoryStream();
+        var header = new ReplayHeader { Seed = 2, Preferences = h.Prefs.ToJson(), Scene = LevelScene.NAME };
+        System.Numerics.Vector2 pauseAt = default;
+        long frame = 0;
+        h.Host.BeforeFrame += rt =>
+        {
+            // the stick goes round, Start pauses and B resumes; later the HUD's pause button and the menu's Resume by the pointer
+            float a = frame * 0.02f;
+            PadButtons buttons = frame == 100 ? PadButtons.Start : frame == 140 ? PadButtons.B : PadButtons.None;
+            Engine.Input.PadMapping.Apply(rt.Input, new PadState(true, buttons, new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.8f));
+            if (frame == 200)
+            {
+                UIButton pause = GameManager.Instance!.UIManager!.PauseButton!;
+                Rect r = pause.Rect.GetPixelRect();
+                pauseAt = new System.Numerics.Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+            }
+
+            rt.Input.SetPointer(pauseAt, frame is 201 or 241);
+            if (frame == 240)
+            {
+                UIButton resume = rt.FindObjectOfType<PauseMenu>()!.Menu!.Rows[0];
+                Rect r = resume.Rect.GetPixelRect();
+                pauseAt = new System.Numerics.Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+            }
+
+            frame++;
+        };
+        PauseMenu menu = h.Runtime.FindObjectOfType<PauseMenu>()!;
+        var pausedAt = new List<long>();
+        h.Host.AfterFrame += _ =>
+        {
+            if (menu.IsPaused)
+            {
+                pausedAt.Add(frame);
+            }
+        };
+        using (var recorder = new ReplayRecorder(h.Runtime, stream, header, new GameStateHash(h.Runtime)))
+        {
+            h.Host.AfterFrame += recorder.AfterFrame;
+            h.Step(600);
+        }
+
+        // both pauses happened, the second one through the button
+        Assert.Contains(120L, pausedAt);
+        Assert.Contains(220L, pausedAt);
+        Assert.DoesNotContain(300L, pausedAt);
+        ReplayFile file = ReplayFile.Read(stream.ToArray(), "pad-seed2");
+        Assert.Contains(file.Events, e => e.IsClick && e.Path.Contains("PauseButton", StringComparison.Ordinal));
+        Assert.True(file.Hashes.Select(x => x.Parts.First(p => p.Name == "hero").Value).Distinct().Count() > 5);
 
         ReplayPlayer player = Replay(file);
         Assert.Null(player.FirstMismatch);

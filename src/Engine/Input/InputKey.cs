@@ -2,7 +2,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// The keys the engine reads (the window host maps its own key codes onto these). W, A, S, D are the four movement
-/// actions, F1 the debug panel and Pause the pause action, whatever keys the player bound to them.
+/// actions, F1 the debug panel and Pause the pause action, whatever keys the player bound to them. The pad's keys
+/// come from the first connected gamepad through <see cref="PadMapping"/>.
 /// </summary>
 public enum InputKey
 {
@@ -23,4 +24,22 @@ public enum InputKey
 
     /// <summary>Held while the window does not have the focus (the pause menu opens when it goes).</summary>
     FocusLost = 12,
+
+    /// <summary>The pad's d-pad up, or its left stick pushed well up.</summary>
+    PadUp = 13,
+
+    PadDown = 14,
+
+    PadLeft = 15,
+
+    PadRight = 16,
+
+    /// <summary>The pad's lower face button: confirms.</summary>
+    PadConfirm = 17,
+
+    /// <summary>The pad's right face button: goes back.</summary>
+    PadBack = 18,
+
+    /// <summary>The pad's start button: pauses.</summary>
+    PadPause = 19,
 }

@@ -35,6 +35,12 @@ public sealed class InputState
     /// <summary>True in the frame the pointer went up.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>True while a gamepad is connected (the controls screen shows its mapping then).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The pad's left stick in -1..1 after its dead zone (up positive); the joystick moves the hero by it.</summary>
+    public Vector2 PadStick { get; set; }
+
     /// <summary>The host's name of a key pressed this frame ("W", "F5"), or null: the controls screen binds it.</summary>
     public string? PressedKeyName { get; set; }
 
@@ -55,10 +61,23 @@ public sealed class InputState
         PointerPosition = position;
     }
 
-    /// <summary>Releases every key and the pointer (the window lost focus).</summary>
+    /// <summary>
+    /// Sets the pointer for this frame from what the host gathered since the last frame: a press and a release that
+    /// both came between two frames (a short click) are reported together, so the UI still sees the click.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool down, bool pressed, bool released)
+    {
+        PointerPressed = pressed || (down && !PointerDown);
+        PointerReleased = released || (!down && PointerDown);
+        PointerDown = down;
+        PointerPosition = position;
+    }
+
+    /// <summary>Releases every key, the pad and the pointer (the window lost focus).</summary>
     public void ReleaseAll()
     {
         m_keys = 0;
+        PadStick = Vector2.Zero;
         PointerReleased = PointerDown;
         PointerPressed = false;
         PointerDown = false;

@@ -5,7 +5,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// The on-screen joystick: a floating stick that appears where a press starts (one the UI did not take) and
-/// follows the drag, plus WASD and the arrow keys. It writes its two axes into the runtime's input unless a driver
+/// follows the drag, plus WASD, the arrow keys, and a gamepad's left stick and d-pad. It writes its two axes into the runtime's input unless a driver
 /// has overridden it; when idle it leaves values set by others alone. <see cref="Horizontal"/> and
 /// <see cref="Vertical"/> read the input, so drivers and the stick reach the game the same way.
 /// </summary>
@@ -85,6 +85,10 @@ public sealed class Joystick : Component
         {
             value = Drag(input.PointerPosition);
         }
+        else if (input.PadStick != Vector2.Zero)
+        {
+            value = input.PadStick;
+        }
         else if (m_keys)
         {
             value = Keys(input);
@@ -147,11 +151,11 @@ public sealed class Joystick : Component
 
     private static Vector2 Keys(InputState input)
     {
-        float x = (Down(input, InputKey.D, InputKey.Right) ? 1f : 0f) - (Down(input, InputKey.A, InputKey.Left) ? 1f : 0f);
-        float y = (Down(input, InputKey.W, InputKey.Up) ? 1f : 0f) - (Down(input, InputKey.S, InputKey.Down) ? 1f : 0f);
+        float x = (Down(input, InputKey.D, InputKey.Right, InputKey.PadRight) ? 1f : 0f) - (Down(input, InputKey.A, InputKey.Left, InputKey.PadLeft) ? 1f : 0f);
+        float y = (Down(input, InputKey.W, InputKey.Up, InputKey.PadUp) ? 1f : 0f) - (Down(input, InputKey.S, InputKey.Down, InputKey.PadDown) ? 1f : 0f);
         var v = new Vector2(x, y);
         return x != 0f && y != 0f ? Vector2.Normalize(v) : v;
     }
 
-    private static bool Down(InputState input, InputKey a, InputKey b) => input.IsKeyDown(a) || input.IsKeyDown(b);
+    private static bool Down(InputState input, InputKey a, InputKey b, InputKey c) => input.IsKeyDown(a) || input.IsKeyDown(b) || input.IsKeyDown(c);
 }

@@ -2,7 +2,10 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A button: a press and release over its rectangle calls the <see cref="OnClick"/> handlers.</summary>
+/// <summary>
+/// A button: a press on it and a release on it again call the <see cref="OnClick"/> handlers. It lights up under
+/// the pointer and shows a ring while it has the keyboard's (or the pad's) focus.
+/// </summary>
 public sealed class UIButton : Component
 {
     [Setting]
@@ -10,6 +13,9 @@ public sealed class UIButton : Component
 
     [Setting]
     private Color m_pressedTint = new(0.78f, 0.78f, 0.78f, 1f);
+
+    [Setting]
+    private Color m_hoverTint = new(1.18f, 1.18f, 1.18f, 1f);
 
     private UIRect? m_rect;
 
@@ -28,8 +34,21 @@ public sealed class UIButton : Component
         set => m_pressedTint = value;
     }
 
+    /// <summary>Multiplies the button's image colour while the pointer is over it.</summary>
+    public Color HoverTint
+    {
+        get => m_hoverTint;
+        set => m_hoverTint = value;
+    }
+
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>True while the pointer is over this button and nothing above it.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Set by the screen that owns the button while Enter (or the pad's A) would press it; drawn as a ring.</summary>
+    public bool IsFocused { get; set; }
 
     public UIRect Rect => m_rect is not null && !m_rect.IsDestroyed ? m_rect : (m_rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>());
 
@@ -43,5 +62,9 @@ public sealed class UIButton : Component
         }
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
 }

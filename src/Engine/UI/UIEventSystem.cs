@@ -6,18 +6,23 @@ namespace Engine.UI;
 
 /// <summary>
 /// Routes the pointer to the UI once per frame, before other components: a press on a button (or on a graphic
-/// that is a raycast target) is taken by the UI, and a release over the pressed button clicks it. Presses the UI
-/// does not take are left for the joystick.
+/// that is a raycast target) is taken by the UI, and a release on the same button clicks it (a release over another
+/// button, or over nothing, clicks nothing). The topmost button under the pointer is hovered. Presses the UI does
+/// not take are left for the joystick.
 /// </summary>
 public sealed class UIEventSystem : EngineSystem
 {
     private readonly List<Canvas> m_sorted = new();
     private long m_processedFrame = -1;
     private UIButton? m_pressed;
+    private UIButton? m_hovered;
     private bool m_routing;
 
     /// <summary>True when this frame's press landed on the UI.</summary>
     public bool PressTakenByUI { get; private set; }
+
+    /// <summary>The button under the pointer this frame, if any.</summary>
+    public UIButton? Hovered => m_hovered is not null && m_hovered.IsHovered ? m_hovered : null;
 
     /// <summary>True while the pointer is held after a press the UI took.</summary>
     public bool PointerHeldByUI { get; private set; }
@@ -40,9 +45,11 @@ public sealed class UIEventSystem : EngineSystem
         m_processedFrame = frame;
         InputState input = Runtime.Input;
         PressTakenByUI = false;
+        UIButton? under = HitTest(input.PointerPosition, out bool blocked);
+        Hover(under);
         if (input.PointerPressed)
         {
-            UIButton? button = HitTest(input.PointerPosition, out bool blocked);
+            UIButton? button = under;
             PressTakenByUI = blocked;
             PointerHeldByUI = blocked;
             m_pressed = button;
@@ -60,7 +67,7 @@ public sealed class UIEventSystem : EngineSystem
             if (pressed is not null)
             {
                 pressed.IsPressed = false;
-                if (input.PointerReleased && pressed.IsActiveAndEnabled && pressed.Interactable && pressed.Rect.GetPixelRect().Contains(input.PointerPosition))
+                if (input.PointerReleased && under == pressed && pressed.IsActiveAndEnabled && pressed.Interactable)
                 {
                     m_routing = true;
                     try
@@ -117,9 +124,24 @@ public sealed class UIEventSystem : EngineSystem
         }
     }
 
+    private void Hover(UIButton? button)
+    {
+        if (m_hovered is not null && m_hovered != button)
+        {
+            m_hovered.IsHovered = false;
+        }
+
+        m_hovered = button;
+        if (button is not null)
+        {
+            button.IsHovered = true;
+        }
+    }
+
     protected internal override void OnSceneUnloaded()
     {
         m_pressed = null;
+        m_hovered = null;
         PointerHeldByUI = false;
     }
 

@@ -57,6 +57,9 @@ public static class HudTemplate
 
     public static readonly Vector2 BUTTON_SIZE = new(260f, 84f);
 
+    /// <summary>The pause button's "II", in the top-right corner while playing.</summary>
+    public const float PAUSE_TEXT_SIZE = 28f;
+
     /// <summary>Small buttons in the corner that end the level at once, for trying the end screens without enemies.</summary>
 #if DEV_MARKETING
     public static readonly bool WITH_DEBUG_BUTTONS = true;
@@ -92,6 +95,11 @@ public static class HudTemplate
         Place(slot, Vector2.One, new Vector2(-EDGE_MARGIN, -EDGE_MARGIN), new Vector2(PAUSE_SLOT_SIZE, PAUSE_SLOT_SIZE), Vector2.One);
         hud.CounterText = counter;
         hud.PlayableScreen = playable;
+
+        UIButton pause = Button(runtime, playable, "PauseButton", "II", PANEL_COLOR, PAUSE_TEXT_SIZE);
+        // the pause button fills the corner kept for it
+        Place(pause.SceneObject, Vector2.One, new Vector2(-EDGE_MARGIN, -EDGE_MARGIN), new Vector2(PAUSE_SLOT_SIZE, PAUSE_SLOT_SIZE), Vector2.One);
+        hud.PauseButton = pause;
 
         SceneObject win = EndScreen(runtime, root, "WinScreen", "Level complete!", WIN_COLOR, "Continue", out UIButton continueButton, out UIText winStatistics);
         hud.WinScreen = win;

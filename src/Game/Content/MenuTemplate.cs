@@ -44,6 +44,11 @@ public static class MenuTemplate
     /// <summary>Room for two columns of lines.</summary>
     public const float CARD_MAX_WIDTH = (2f * 420f) + COLUMN_GAP + (2f * PAD);
 
+    /// <summary>The value lines' step arrows, inside the line at both ends.</summary>
+    public static readonly Vector2 ARROW_SIZE = new(40f, 40f);
+
+    public static readonly Color ARROW_COLOR = new(0.34f, 0.4f, 0.5f, 1f);
+
     public static readonly Color BACKDROP_COLOR = new(0.04f, 0.06f, 0.1f, 0.78f);
 
     public static readonly Color TITLE_COLOR = new(0.98f, 0.86f, 0.36f, 1f);
@@ -95,6 +100,8 @@ public static class MenuTemplate
         list.MaxColumns = 2;
 
         var rows = new List<UIButton>();
+        var less = new List<UIButton>();
+        var more = new List<UIButton>();
         for (int i = 0; i < ROWS; i++)
         {
             SceneObject row = runtime.CreateObject("Row" + i, listObj.Transform);
@@ -106,6 +113,8 @@ public static class MenuTemplate
             UIText text = Label(runtime, row, "Label", ROW_TEXT_SIZE, Color.White);
             text.Rect.StretchWithInsets(10f, 2f, 10f, 2f);
             rows.Add(button);
+            less.Add(Arrow(runtime, row, "Less", "<", 0f));
+            more.Add(Arrow(runtime, row, "More", ">", 1f));
         }
 
         UIText hint = Label(runtime, cardObj, "Hint", HINT_SIZE, new Color(1f, 1f, 1f, 0.8f));
@@ -126,6 +135,9 @@ public static class MenuTemplate
         menu.Card = card;
         card.MaxSize = new Vector2(CARD_MAX_WIDTH, 0f);
         menu.CardChrome = header + footer + (2f * ROW_GAP);
+
+        menu.LessArrows = less;
+        menu.MoreArrows = more;
         panel.SetActive(false);
         return menu;
     }
@@ -137,6 +149,25 @@ public static class MenuTemplate
         PauseMenu pause = menu.SceneObject.AddComponent<PauseMenu>();
         pause.Menu = menu;
         return pause;
+    }
+
+    // a small button at one end of a line (side 0 left, 1 right), inside it
+    private static UIButton Arrow(Runtime runtime, SceneObject row, string name, string glyph, float side)
+    {
+        SceneObject obj = runtime.CreateObject(name, row.Transform);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.Anchor(new Vector2(side, 0.5f));
+        rect.Pivot = new Vector2(side, 0.5f);
+        rect.AnchoredPosition = new Vector2(side == 0f ? 3f : -3f, 0f);
+        rect.SizeDelta = ARROW_SIZE;
+        UIImage image = obj.AddComponent<UIImage>();
+        image.Color = ARROW_COLOR;
+        image.Sprite = s_rounded;
+        UIButton button = obj.AddComponent<UIButton>();
+        UIText text = Label(runtime, obj, "Label", ROW_TEXT_SIZE, Color.White);
+        text.Text = glyph;
+        text.Rect.Stretch();
+        return button;
     }
 
     private static UIText Label(Runtime runtime, SceneObject parent, string name, float size, Color color)

@@ -69,6 +69,87 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AClickThatStartsAndEndsBetweenTwoFramesCountsOnce()
+    {
+        Hud hud = Build();
+        hud.H.Runtime.Input.SetPointer(new Vector2(50, 30), down: false, pressed: true, released: true);
+        hud.H.Step();
+        Assert.Equal(1, hud.Clicks);
+        Assert.False(hud.Stick.IsDragging);
+        hud.H.Runtime.Input.SetPointer(new Vector2(50, 30), false);
+        hud.H.Step(3);
+        Assert.Equal(1, hud.Clicks);
+    }
+
+    [Fact]
+    public void APressAndAReleaseOnTwoDifferentButtonsClickNeither()
+    {
+        Hud hud = Build();
+
+        // a small button inside the first one, at its right end
+        SceneObject inner = hud.H.Create("inner", hud.Button.Transform);
+        UIRect r = inner.AddComponent<UIRect>();
+        r.Anchor(new Vector2(1f, 0.5f));
+        r.Pivot = new Vector2(1f, 0.5f);
+        r.SizeDelta = new Vector2(20, 20);
+        UIButton small = inner.AddComponent<UIButton>();
+        int smallClicks = 0;
+        small.OnClick.AddListener(() => smallClicks++);
+
+        Pointer(hud, 30, 35, true);
+        Pointer(hud, 100, 35, false);
+        Pointer(hud, 100, 35, true);
+        Pointer(hud, 30, 35, false);
+        Assert.Equal(0, hud.Clicks);
+        Assert.Equal(0, smallClicks);
+
+        // and the same button under press and release is a click
+        Pointer(hud, 100, 35, true);
+        Pointer(hud, 100, 35, false);
+        Assert.Equal(1, smallClicks);
+    }
+
+    [Fact]
+    public void TheTopmostButtonUnderThePointerIsHovered()
+    {
+        Hud hud = Build();
+        UIEventSystem ui = hud.H.Runtime.GetSystem<UIEventSystem>();
+        Pointer(hud, 50, 30, false);
+        Assert.True(hud.Button.IsHovered);
+        Assert.Same(hud.Button, ui.Hovered);
+        Pointer(hud, 400, 400, false);
+        Assert.False(hud.Button.IsHovered);
+        Assert.Null(ui.Hovered);
+
+        // a button hidden under the pointer is no longer hovered, and is again once shown
+        Pointer(hud, 50, 30, false);
+        hud.Button.SceneObject.SetActive(false);
+        hud.H.Step();
+        Assert.False(hud.Button.IsHovered);
+        hud.Button.SceneObject.SetActive(true);
+        hud.H.Step();
+        Assert.True(hud.Button.IsHovered);
+    }
+
+    [Theory]
+    [InlineData(0.6f, -0.8f, PadButtons.None, 0.6f, -0.8f)]
+    [InlineData(0f, 0f, PadButtons.DPadLeft, -1f, 0f)]
+    [InlineData(0.05f, 0f, PadButtons.DPadUp, 0f, 1f)]
+    public void ThePadsStickAndDPadDriveTheJoystick(float x, float y, PadButtons buttons, float h, float v)
+    {
+        Hud hud = Build();
+        PadMapping.Apply(hud.H.Runtime.Input, new PadState(true, buttons, new Vector2(x, y)));
+        hud.H.Step();
+        Assert.Equal(h, hud.Stick.Horizontal, 4);
+        Assert.Equal(v, hud.Stick.Vertical, 4);
+
+        PadMapping.Apply(hud.H.Runtime.Input, PadState.Disconnected);
+        hud.H.Step();
+        Assert.Equal(0f, hud.Stick.Horizontal);
+        Assert.Equal(0f, hud.Stick.Vertical);
+    }
+
+    [Fact]
     public void AReleaseAwayFromTheButtonDoesNotClick()
     {
         Hud hud = Build();

@@ -6,9 +6,11 @@ using Engine.UI;
 namespace Ringfence.Game;
 
 /// <summary>
-/// A menu drawn with the UI widgets: one page at a time in a column of buttons. The mouse clicks a line; the keyboard
-/// moves with Up and Down (or the movement keys), changes a value with Left and Right, chooses with Enter or Space,
-/// and goes back with the pause key. It can also wait for the next key pressed (the controls screen).
+/// A menu drawn with the UI widgets: one page at a time in a column of buttons. The mouse selects the line under it,
+/// clicks a line, and steps a value back or forward with the arrows at the line's ends; the keyboard moves with Up
+/// and Down (or the movement keys), changes a value with Left and Right, chooses with Enter or Space, and goes back
+/// with the pause key; a gamepad does the same with the stick or d-pad, A, and B or Start. Lines that only show
+/// something are skipped. It can also wait for the next key pressed (the controls screen).
 /// </summary>
 public sealed class Menu : Component
 {
@@ -34,6 +36,12 @@ public sealed class Menu : Component
     private UIListLayout? m_list;
 
     [Setting]
+    private List<UIButton> m_lessArrows = new();
+
+    [Setting]
+    private List<UIButton> m_moreArrows = new();
+
+    [Setting]
     private UIRect? m_card;
 
     [Setting]
@@ -47,6 +55,9 @@ public sealed class Menu : Component
     private int m_selected;
     private uint m_previousKeys;
     private int m_shownSettings = -1;
+    private bool m_shownPad;
+    private UIButton? m_lastHovered;
+    private System.Numerics.Vector2 m_lastPointer;
     private Action<string>? m_keyListener;
     private long m_listenFrom;
     private bool m_wired;
@@ -81,6 +92,20 @@ public sealed class Menu : Component
     {
         get => m_rows;
         set => m_rows = value;
+    }
+
+    /// <summary>The "step back" arrow at the left end of each line (same order as the rows); shown on value lines.</summary>
+    public List<UIButton> LessArrows
+    {
+        get => m_lessArrows;
+        set => m_lessArrows = value;
+    }
+
+    /// <summary>The "step forward" arrow at the right end of each line; shown on value lines.</summary>
+    public List<UIButton> MoreArrows
+    {
+        get => m_moreArrows;
+        set => m_moreArrows = value;
     }
 
     /// <summary>Lays the line buttons out (its children); it pages through long lists and keeps the selected line shown.</summary>
@@ -125,9 +150,10 @@ public sealed class Menu : Component
     {
         Wire();
         m_page = page;
-        m_selected = 0;
+        m_selected = NextChoosable(page, -1, 1);
         m_keyListener = null;
         m_previousKeys = KeyMask(Runtime.Input);
+        m_lastPointer = Runtime.Input.PointerPosition;
         m_panel?.SetActive(true);
         Refresh();
     }
@@ -190,8 +216,47 @@ public sealed class Menu : Component
         {
             int index = i;
             m_rows[i].OnClick.AddListener(() => Choose(index));
-            m_labels.Add(m_rows[i].SceneObject.GetComponentInChildren<UIText>(includeInactive: true));
+            m_labels.Add(m_rows[i].SceneObject.GetComponent<UIText>() ?? Label(m_rows[i]));
         }
+
+        for (int i = 0; i < m_lessArrows.Count; i++)
+        {
+            int index = i;
+            m_lessArrows[i].OnClick.AddListener(() => StepRow(index, -1));
+        }
+
+        for (int i = 0; i < m_moreArrows.Count; i++)
+        {
+            int index = i;
+            m_moreArrows[i].OnClick.AddListener(() => StepRow(index, 1));
+        }
+    }
+
+    // the line's own label, not one of its arrows'
+    private static UIText? Label(UIButton row)
+    {
+        Transform t = row.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).SceneObject.TryGetComponent(out UIText text) && !t.GetChild(i).SceneObject.TryGetComponent(out UIButton _))
+            {
+                return text;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Selects a line and steps its value (the arrows' way in): -1 back, +1 forward.</summary>
+    public void StepRow(int index, int step)
+    {
+        if (m_page is null || index < 0 || index >= m_page.Items.Count || IsListening)
+        {
+            return;
+        }
+
+        m_selected = index;
+        StepSelected(step);
     }
 
     protected override void Update()
@@ -223,45 +288,55 @@ public sealed class Menu : Component
             return;
         }
 
-        if (Runtime.Settings.Version != m_shownSettings)
+        if (Runtime.Settings.Version != m_shownSettings || input.PadConnected != m_shownPad)
         {
             Refresh();
         }
 
-        int count = m_page.Items.Count;
-        if (Pressed(pressed, InputKey.Up) || Pressed(pressed, InputKey.W))
+        HoverSelects();
+        if ((pressed & UP_KEYS) != 0)
         {
-            Select((m_selected + count - 1) % count);
+            Select(NextChoosable(m_page, m_selected, -1));
         }
-        else if (Pressed(pressed, InputKey.Down) || Pressed(pressed, InputKey.S))
+        else if ((pressed & DOWN_KEYS) != 0)
         {
-            Select((m_selected + 1) % count);
+            Select(NextChoosable(m_page, m_selected, 1));
         }
-        else if (Pressed(pressed, InputKey.Left) || Pressed(pressed, InputKey.A))
+        else if ((pressed & LEFT_KEYS) != 0)
         {
             StepSelected(-1);
         }
-        else if (Pressed(pressed, InputKey.Right) || Pressed(pressed, InputKey.D))
+        else if ((pressed & RIGHT_KEYS) != 0)
         {
             StepSelected(1);
         }
-        else if (Pressed(pressed, InputKey.Enter) || Pressed(pressed, InputKey.Space))
+        else if ((pressed & CONFIRM_KEYS) != 0)
         {
             Choose(m_selected);
         }
-        else if (Pressed(pressed, InputKey.Pause) && m_page.Back is Action back)
+        else if ((pressed & BACK_KEYS) != 0 && m_page.Back is Action back)
         {
             GameSounds.Play(Runtime, GameSound.Click);
             back();
         }
     }
 
-    private static bool Pressed(uint mask, InputKey key) => (mask & (1u << (int)key)) != 0;
+    /// <summary>The keys that confirm in menus and on the end screens: Enter, Space and the pad's A.</summary>
+    public const uint CONFIRM_KEYS = (1u << (int)InputKey.Enter) | (1u << (int)InputKey.Space) | (1u << (int)InputKey.PadConfirm);
 
-    private static uint KeyMask(InputState input)
+    /// <summary>The keys that go back in menus: the pause key, the pad's B and Start.</summary>
+    public const uint BACK_KEYS = (1u << (int)InputKey.Pause) | (1u << (int)InputKey.PadBack) | (1u << (int)InputKey.PadPause);
+
+    private const uint UP_KEYS = (1u << (int)InputKey.Up) | (1u << (int)InputKey.W) | (1u << (int)InputKey.PadUp);
+    private const uint DOWN_KEYS = (1u << (int)InputKey.Down) | (1u << (int)InputKey.S) | (1u << (int)InputKey.PadDown);
+    private const uint LEFT_KEYS = (1u << (int)InputKey.Left) | (1u << (int)InputKey.A) | (1u << (int)InputKey.PadLeft);
+    private const uint RIGHT_KEYS = (1u << (int)InputKey.Right) | (1u << (int)InputKey.D) | (1u << (int)InputKey.PadRight);
+
+    /// <summary>The keys held now, bit i for key i.</summary>
+    public static uint KeyMask(InputState input)
     {
         uint mask = 0;
-        for (int i = 0; i <= (int)InputKey.Pause; i++)
+        for (int i = 0; i < 32; i++)
         {
             if (input.IsKeyDown((InputKey)i))
             {
@@ -270,6 +345,56 @@ public sealed class Menu : Component
         }
 
         return mask;
+    }
+
+    // the pointer moving onto a line (or its arrows) selects it; a pointer resting still, even over a line the page
+    // opened under, leaves the keys' choice alone
+    private void HoverSelects()
+    {
+        UIButton? hovered = Runtime.GetSystem<UIEventSystem>().Hovered;
+        System.Numerics.Vector2 pointer = Runtime.Input.PointerPosition;
+        bool moved = pointer != m_lastPointer;
+        m_lastPointer = pointer;
+        if (hovered == m_lastHovered || !moved)
+        {
+            return;
+        }
+
+        m_lastHovered = hovered;
+        int row = hovered is null ? -1 : RowOf(hovered);
+        if (row >= 0 && row < m_page!.Items.Count && IsChoosable(m_page.Items[row]) && row != m_selected)
+        {
+            Select(row);
+        }
+    }
+
+    private int RowOf(UIButton button)
+    {
+        int i = m_rows.IndexOf(button);
+        if (i < 0)
+        {
+            i = m_lessArrows.IndexOf(button);
+        }
+
+        return i < 0 ? m_moreArrows.IndexOf(button) : i;
+    }
+
+    private static bool IsChoosable(MenuItem item) => item.Activate is not null || item.Step is not null;
+
+    // the next line in that direction that does something, going round; the start itself when none does
+    private static int NextChoosable(MenuPage page, int from, int direction)
+    {
+        int count = page.Items.Count;
+        for (int n = 1; n <= count; n++)
+        {
+            int i = (((from + (direction * n)) % count) + count) % count;
+            if (IsChoosable(page.Items[i]))
+            {
+                return i;
+            }
+        }
+
+        return Math.Max(0, from);
     }
 
     private void Select(int index)
@@ -310,9 +435,12 @@ public sealed class Menu : Component
             m_subtitle.Text = m_page.Subtitle;
         }
 
+        m_shownPad = Runtime.Input.PadConnected;
         if (m_hint is not null)
         {
-            m_hint.Text = IsListening ? "Press a key to bind (Esc cancels)" : "Up/Down choose  Left/Right change  Enter select  Esc back";
+            m_hint.Text = IsListening ? "Press a key to bind (Esc cancels)"
+                : m_shownPad ? "D-pad choose and change  A select  B back"
+                : "Up/Down choose  Left/Right change  Enter select  Esc back";
         }
 
         if (m_card is not null && m_list is not null)
@@ -344,6 +472,18 @@ public sealed class Menu : Component
             }
 
             bool selected = i == m_selected;
+            row.IsFocused = selected;
+            bool stepped = m_page.Items[i].Step is not null;
+            if (i < m_lessArrows.Count)
+            {
+                m_lessArrows[i].SceneObject.SetActive(stepped);
+            }
+
+            if (i < m_moreArrows.Count)
+            {
+                m_moreArrows[i].SceneObject.SetActive(stepped);
+            }
+
             if (row.GetComponent<UIImage>() is UIImage image)
             {
                 image.Color = selected ? SELECTED_COLOR : ROW_COLOR;

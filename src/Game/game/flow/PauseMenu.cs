@@ -4,8 +4,9 @@ using Engine.Input;
 namespace Ringfence.Game;
 
 /// <summary>
-/// The level's pause menu: the pause key (Escape unless rebound) or the window losing focus (when auto-pause is on)
-/// stops the game clock and shows Resume, Restart level, Settings and Quit to title. Not while an end screen is up.
+/// The level's pause menu: the pause key (Escape unless rebound), the pad's Start, the HUD's pause button or the
+/// window losing focus (when auto-pause is on) stops the game clock and shows Resume, Restart level, Settings and
+/// Quit to title. Only over play: not while an end screen is up.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -91,7 +92,7 @@ public sealed class PauseMenu : Component
     protected override void Update()
     {
         InputState input = Runtime.Input;
-        bool pause = input.IsKeyDown(InputKey.Pause);
+        bool pause = input.IsKeyDown(InputKey.Pause) || input.IsKeyDown(InputKey.PadPause);
         bool lost = input.IsKeyDown(InputKey.FocusLost);
         bool pausePressed = pause && !m_pauseHeld;
         bool focusGone = lost && !m_focusLost;

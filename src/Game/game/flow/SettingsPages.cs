@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Input;
 using Engine.Settings;
 
 namespace Ringfence.Game;
@@ -54,6 +55,14 @@ public static class SettingsPages
             s.Bindings.ResetToDefaults();
             s.NotifyChanged();
         }));
+
+        // the pad's fixed mapping, two controls a line; these lines only show, the focus skips them
+        for (int i = 0; i < PadMapping.ROWS.Length; i += 2)
+        {
+            string text = "Pad: " + PadControl(i) + (i + 1 < PadMapping.ROWS.Length ? ", " + PadControl(i + 1) : string.Empty);
+            page.Add(new MenuItem(text, null));
+        }
+
         page.Add(new MenuItem("Back", back));
         return page;
     }
@@ -69,6 +78,8 @@ public static class SettingsPages
         BindableAction.DebugPanel => "Debug panel",
         _ => action.ToString(),
     };
+
+    private static string PadControl(int row) => PadMapping.ROWS[row].Control + " " + PadMapping.ROWS[row].Action;
 
     private static string KeyName(string key) => key.Length == 0 ? "(none)" : key;
 

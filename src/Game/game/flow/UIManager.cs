@@ -1,9 +1,13 @@
 using Engine;
+using Engine.Input;
 using Engine.UI;
 
 namespace Ringfence.Game;
 
-/// <summary>The level's HUD: the enemy counter and the win and defeat screens with their buttons.</summary>
+/// <summary>
+/// The level's HUD: the enemy counter and the pause button while playing, and the win and defeat screens with their
+/// buttons. On an end screen Enter, Space or the pad's A press its button (Continue, Replay), which shows the focus.
+/// </summary>
 public sealed class UIManager : Component
 {
     [Setting]
@@ -28,12 +32,16 @@ public sealed class UIManager : Component
     private UIButton? m_replayButton;
 
     [Setting]
+    private UIButton? m_pauseButton;
+
+    [Setting]
     private UIText? m_winStatisticsText;
 
     [Setting]
     private UIText? m_defeatStatisticsText;
 
     private int m_shownCount = int.MinValue;
+    private bool m_confirmHeld = true;
 
     /// <summary>The HUD's screen-space canvas (the parent of on-screen markers).</summary>
     public Canvas? Canvas
@@ -76,6 +84,13 @@ public sealed class UIManager : Component
     {
         get => m_replayButton;
         set => m_replayButton = value;
+    }
+
+    /// <summary>The on-screen pause button in the playable screen's top-right corner.</summary>
+    public UIButton? PauseButton
+    {
+        get => m_pauseButton;
+        set => m_pauseButton = value;
     }
 
     /// <summary>The level statistics on the win screen.</summary>
@@ -126,6 +141,8 @@ public sealed class UIManager : Component
         {
             GameManager.Instance?.StoreWin();
         }
+
+        Focus(m_continueButton);
     }
 
     /// <summary>Swaps the in-play overlay for the defeat screen.</summary>
@@ -134,13 +151,47 @@ public sealed class UIManager : Component
         EndLevel(GameSound.Defeat, m_defeatScreen);
         m_playableScreen?.SetActive(false);
         m_defeatScreen?.SetActive(true);
+        Focus(m_replayButton);
     }
 
     protected override void Awake()
     {
         m_continueButton?.OnClick.AddListener(ContinueClicked);
         m_replayButton?.OnClick.AddListener(ReplayClicked);
+        m_pauseButton?.OnClick.AddListener(PauseClicked);
     }
+
+    protected override void Update()
+    {
+        // a confirm key pressed (not held from before) presses the shown end screen's button, as a click would
+        InputState input = Runtime.Input;
+        bool held = input.IsKeyDown(InputKey.Enter) || input.IsKeyDown(InputKey.Space) || input.IsKeyDown(InputKey.PadConfirm);
+        bool pressed = held && !m_confirmHeld;
+        m_confirmHeld = held;
+        if (!pressed)
+        {
+            return;
+        }
+
+        if (IsWinShown && m_continueButton is not null)
+        {
+            m_continueButton.Click();
+        }
+        else if (IsDefeatShown && m_replayButton is not null)
+        {
+            m_replayButton.Click();
+        }
+    }
+
+    private static void Focus(UIButton? button)
+    {
+        if (button is not null)
+        {
+            button.IsFocused = true;
+        }
+    }
+
+    private void PauseClicked() => Runtime.FindObjectOfType<PauseMenu>()?.Pause();
 
     private void ContinueClicked()
     {
