@@ -111,7 +111,8 @@ public static class MenuTemplate
             image.Sprite = s_rounded;
             UIButton button = row.AddComponent<UIButton>();
             UIText text = Label(runtime, row, "Label", ROW_TEXT_SIZE, Color.White);
-            text.Rect.StretchWithInsets(10f, 2f, 10f, 2f);
+            // the label keeps clear of the step arrows at both ends
+            text.Rect.StretchWithInsets(ARROW_SIZE.X + 6f, 2f, ARROW_SIZE.X + 6f, 2f);
             rows.Add(button);
             less.Add(Arrow(runtime, row, "Less", "<", 0f));
             more.Add(Arrow(runtime, row, "More", ">", 1f));
