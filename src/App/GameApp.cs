@@ -15,8 +15,15 @@ public static class GameApp
 
     public const int WARMUP_FRAMES = 600;
 
+    public const int ICON_FILE_SIZE = 256;
+
     public static int Run(AppOptions options, TextWriter stdout)
     {
+        if (options.WriteIconPath is string iconPath)
+        {
+            return WriteIcon(iconPath, stdout);
+        }
+
         if (options.ReplayPath is not null)
         {
             return ReplayRunner.Run(options, stdout, Console.Error);
@@ -31,7 +38,9 @@ public static class GameApp
 
         using var log = new Log();
         string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
-        log.AttachFile(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, "ringfence.log"));
+        log.AttachFile(LogFile.DefaultPath());
+        // the first line of every run names the build, so a log sent in says which version wrote it
+        log.Info($"Ringfence {Ringfence.Game.GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) starting.");
         PreferenceStore prefs = PreferenceStore.Open(prefsPath, log);
         if (options.Level is int level)
         {
@@ -103,6 +112,27 @@ public static class GameApp
             prefs.Save();
             recording?.Dispose();
         }
+    }
+
+    /// <summary>Writes the game's icon as a PNG file (the release archives carry it for the desktop's menus).</summary>
+    private static int WriteIcon(string path, TextWriter stdout)
+    {
+        try
+        {
+            if (Engine.Raylib.WindowIcon.SavePng(Ringfence.Game.Content.GameIcon.Draw(ICON_FILE_SIZE), path))
+            {
+                stdout.WriteLine($"Icon written to {Path.GetFullPath(path)}.");
+                return 0;
+            }
+
+            Console.Error.WriteLine($"error: --write-icon: cannot write '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: --write-icon: cannot write '{path}': {e.Message}");
+        }
+
+        return 1;
     }
 
     /// <summary>Runs the headless host; <paramref name="attach"/> hooks recorders, players or bots to it, <paramref name="stop"/> ends the run early.</summary>

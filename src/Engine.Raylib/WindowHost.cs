@@ -96,6 +96,11 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(m_options.Width, m_options.Height, m_options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (m_options.Icon is { } icon)
+        {
+            WindowIcon.Set(icon);
+        }
+
         Raylib_cs.Raylib.SetWindowMinSize(160, 160);
         WindowedSize = (m_options.Width, m_options.Height);
         ApplySettings();

@@ -9,6 +9,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "Ringfence";
 
+    /// <summary>The window's icon; null keeps the system's default.</summary>
+    public Engine.Rendering.Texture2D? Icon { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? MaxFrames { get; init; }
 

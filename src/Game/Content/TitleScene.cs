@@ -14,6 +14,8 @@ public static class TitleScene
 
     public static readonly Color MENU_BACKDROP = new(0.05f, 0.12f, 0.1f, 0.35f);
 
+    public const string VERSION_LABEL = "VersionLabel";
+
     public const string TAGLINE = "Harvest, raise the fence, defend the chest";
 
     public static void Build(Runtime runtime)
@@ -35,6 +37,25 @@ public static class TitleScene
         text.Text = TAGLINE;
         text.FontSize = 22f;
         text.Color = new Color(1f, 1f, 1f, 0.9f);
+        text.RaycastTarget = false;
+
+        AddVersionLabel(runtime, menu.SceneObject);
+    }
+
+    /// <summary>The game's version, small in the bottom right corner of the screen, whatever page the menu shows.</summary>
+    private static void AddVersionLabel(Runtime runtime, SceneObject canvas)
+    {
+        SceneObject label = runtime.CreateObject(VERSION_LABEL, canvas.Transform);
+        UIRect rect = label.AddComponent<UIRect>();
+        rect.Anchor(new Vector2(1f, 0f));
+        rect.Pivot = new Vector2(1f, 0f);
+        rect.AnchoredPosition = new Vector2(-10f, 6f);
+        rect.SizeDelta = new Vector2(200f, 22f);
+        UIText text = label.AddComponent<UIText>();
+        text.Text = "v" + GameVersion.Text;
+        text.FontSize = 14f;
+        text.Alignment = TextAlignment.Right;
+        text.Color = new Color(1f, 1f, 1f, 0.6f);
         text.RaycastTarget = false;
     }
 }
