@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Makes the release archives: artifacts/ringfence-<version>-<rid>.tar.gz (a .zip for Windows), each a folder with
 # the game, its runtime (self-contained: no .NET needed on the player's machine), its assets and the window
-# library's native file for that platform. The assemblies are compiled ahead (ReadyToRun) for a fast start; they are
-# not trimmed, since the framework's container and the JSON loading find their types by reflection.
+# library's native file for that platform. The game and the runtime are compiled ahead together (one composite
+# ReadyToRun image) for a fast start; they are not trimmed, since the framework's container, the JSON loading and the
+# animation events find their types and methods by reflection (a trimmed build fails at start-up).
 #
 #   bash build/package.sh                 # linux-x64, win-x64 and osx-arm64
 #   bash build/package.sh linux-x64       # only the ones named
@@ -38,9 +39,11 @@ esac
 publish() {
   local rid=$1 out=$2
   echo "package: publishing $rid"
+  # a fresh intermediate folder: ahead-compiled images of an earlier publish with other settings are not reused
+  rm -rf "src/App/obj/Release/net10.0/$rid"
   # the runtime packs and the ahead-of-time compiler come from the package feed on the first run
   dotnet publish src/App/App.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:InvariantGlobalization=true -o "$out" >"$stage/publish-$rid.log" 2>&1 || {
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:InvariantGlobalization=true -o "$out" >"$stage/publish-$rid.log" 2>&1 || {
       cat "$stage/publish-$rid.log" >&2
       echo "package: publishing $rid failed" >&2
       exit 1
