@@ -8,8 +8,9 @@ namespace Ringfence.Bench;
 /// window (the first rendered frame), for three ways of starting the same game side by side: the published release
 /// build (the linux-x64 archive of build/package.sh, unpacked into a fresh folder), the plain framework-dependent
 /// build next to this one, and "dotnet run" from the sources. Each run starts the three one after the other, so the
-/// machine's drift hits them alike. The game runs one frame with --report and prints its line when that frame is
-/// done; the time is taken when the line arrives. The window runs are started from a child of this program that is
+/// machine's drift hits them alike. The game runs one frame with --report; the time is taken when its report line
+/// arrives (headless: printed when that frame is done) or, in a window, when its log says the first frame is shown
+/// (the report comes after the window is closed again). The window runs are started from a child of this program that is
 /// already inside the display, so that starting Xvfb is not counted.
 /// </summary>
 public static class StartupBench
@@ -190,15 +191,35 @@ public static class StartupBench
         using Process p = Process.Start(psi)!;
         double seconds = double.NaN;
         var done = new ManualResetEventSlim();
+        var gate = new object();
+        void Arrived()
+        {
+            lock (gate)
+            {
+                if (double.IsNaN(seconds))
+                {
+                    seconds = watch.Elapsed.TotalSeconds;
+                    done.Set();
+                }
+            }
+        }
+
+        // headless: the report line, printed once the first and only frame is simulated; in a window: the log's line
+        // that the first frame is on screen (the report comes only after the window is closed again)
         p.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && e.Data.StartsWith('{') && double.IsNaN(seconds))
+            if (e.Data is not null && e.Data.StartsWith('{'))
             {
-                seconds = watch.Elapsed.TotalSeconds;
-                done.Set();
+                Arrived();
             }
         };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (!headless && e.Data is not null && e.Data.Contains(Engine.Raylib.WindowHost.FIRST_FRAME_SHOWN, StringComparison.Ordinal))
+            {
+                Arrived();
+            }
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         p.WaitForExit();
