@@ -157,11 +157,11 @@ public static class StartupBench
         var list = new List<Variant>();
         if (published is not null)
         {
-            list.Add(new Variant(PUBLISHED, "published (self-contained, ReadyToRun)", published, []));
+            list.Add(new Variant(PUBLISHED, "published archive", published, []));
         }
 
         list.Add(new Variant(FRAMEWORK, "framework-dependent build", framework, []));
-        list.Add(new Variant(DOTNET_RUN, "dotnet run (Release, built)", "dotnet", ["run", "--project", Path.Combine(repo, "src", "App"), "-c", "Release", "--no-launch-profile", "--"]));
+        list.Add(new Variant(DOTNET_RUN, "dotnet run", "dotnet", ["run", "--project", Path.Combine(repo, "src", "App"), "-c", "Release", "--no-launch-profile", "--"]));
         return list;
     }
 
