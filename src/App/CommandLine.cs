@@ -167,7 +167,7 @@ public static class CommandLine
         foreach (Option option in root.Options)
         {
             string name = option.Name;
-            string valueHint = option.ValueType == typeof(bool) || option is System.CommandLine.Help.HelpOption ? string.Empty : " <" + ValueName(option) + ">";
+            string valueHint = option.ValueType == typeof(bool) || option is System.CommandLine.Help.HelpOption or VersionOption ? string.Empty : " <" + ValueName(option) + ">";
             writer.WriteLine($"  {(name + valueHint),-22} {option.Description}");
         }
     }

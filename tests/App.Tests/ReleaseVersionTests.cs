@@ -16,6 +16,9 @@ public sealed class ReleaseVersionTests
         Assert.Null(CommandLine.Parse(["--version"], said, TextWriter.Null, out int exitCode));
         Assert.Equal(0, exitCode);
         Assert.Equal($"Ringfence {GameVersion.Text}", said.ToString().Trim());
+        var usage = new StringWriter();
+        CommandLine.Parse(["--help"], usage, TextWriter.Null, out _);
+        Assert.Matches(@"\n  --version +Show", usage.ToString());
 
         string dir = Path.Combine(Path.GetTempPath(), "ringfence-version-" + Guid.NewGuid().ToString("N"));
         string? stateBefore = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
