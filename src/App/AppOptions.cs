@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>With a replay: compare every state hash and fail at the first difference.</summary>
     public bool Verify { get; init; }
 
+    /// <summary>Write the game's icon to this PNG file and exit.</summary>
+    public string? WriteIconPath { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -22,6 +22,7 @@ public static class CommandLine
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Play a replay file back (in the window, or with --headless)." };
     private static readonly Option<bool> s_verify = new("--verify") { Description = "With --replay: compare every state hash; exit 1 at the first difference." };
     private static readonly Option<bool> s_noEffects = new("--no-effects") { Description = "Draw without fog, colour grading and vignette." };
+    private static readonly Option<string?> s_writeIcon = new("--write-icon") { Description = "Write the game's icon as a PNG file (256x256) and exit." };
     private static readonly Option<int> s_width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> s_height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
 
@@ -33,6 +34,13 @@ public static class CommandLine
         if (result.Errors.Count > 0)
         {
             exitCode = Fail(Friendly(result.Errors[0].Message), error);
+            return null;
+        }
+
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Ringfence {Ringfence.Game.GameVersion.Text}");
+            exitCode = 0;
             return null;
         }
 
@@ -57,6 +65,7 @@ public static class CommandLine
             RecordPath = result.GetValue(s_record),
             ReplayPath = result.GetValue(s_replay),
             Verify = result.GetValue(s_verify),
+            WriteIconPath = result.GetValue(s_writeIcon),
             NoEffects = result.GetValue(s_noEffects),
             Width = result.GetValue(s_width),
             Height = result.GetValue(s_height),
@@ -83,7 +92,7 @@ public static class CommandLine
 
     private static RootCommand Root() => new("Ringfence: harvest, raise the fence ring, feed the towers and defend the chest.")
     {
-        s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_width, s_height,
+        s_headless, s_frames, s_seed, s_prefs, s_level, s_report, s_autoplay, s_screenshot, s_noEffects, s_scene, s_record, s_replay, s_verify, s_writeIcon, s_width, s_height,
     };
 
     private static string SceneList() => string.Join(", ", GameWiring.SCENES) + ": the engine demo";
@@ -125,6 +134,11 @@ public static class CommandLine
         if (o.ScreenshotPath is not null && o.Headless)
         {
             return "--screenshot saves the window's last frame: it cannot be used with --headless.";
+        }
+
+        if (o.WriteIconPath is { Length: 0 })
+        {
+            return "--write-icon needs a file path.";
         }
 
         return null;
@@ -171,20 +185,15 @@ public static class CommandLine
         writer.WriteLine("Options:");
         foreach (Option option in root.Options)
         {
-            if (option.Name is "--version")
-            {
-                continue;
-            }
-
             string name = option.Name;
-            string valueHint = option.ValueType == typeof(bool) || option is System.CommandLine.Help.HelpOption ? string.Empty : " <" + ValueName(option) + ">";
+            string valueHint = option.ValueType == typeof(bool) || option is System.CommandLine.Help.HelpOption or VersionOption ? string.Empty : " <" + ValueName(option) + ">";
             writer.WriteLine($"  {(name + valueHint),-22} {option.Description}");
         }
     }
 
     private static string ValueName(Option option) => option.Name switch
     {
-        "--prefs" or "--screenshot" or "--record" or "--replay" => "PATH",
+        "--prefs" or "--screenshot" or "--record" or "--replay" or "--write-icon" => "PATH",
         "--scene" => "NAME",
         "--seed" => "S",
         _ => "N",

@@ -15,8 +15,15 @@ public static class GameApp
 
     public const int WARMUP_FRAMES = 600;
 
+    public const int ICON_FILE_SIZE = 256;
+
     public static int Run(AppOptions options, TextWriter stdout)
     {
+        if (options.WriteIconPath is string iconPath)
+        {
+            return WriteIcon(iconPath, stdout);
+        }
+
         if (options.ReplayPath is not null)
         {
             return ReplayRunner.Run(options, stdout, Console.Error);
@@ -29,9 +36,18 @@ public static class GameApp
             return 2;
         }
 
+        // a recording that cannot be made is a bad option: said before anything else is written
+        FileStream? recording = null;
+        if (options.RecordPath is string recordPath && !ReplayRunner.TryCreateRecording(recordPath, Console.Error, out recording))
+        {
+            return CommandLine.USAGE_ERROR;
+        }
+
         using var log = new Log();
         string prefsPath = options.PrefsPath ?? PreferenceStore.DefaultPath();
-        log.AttachFile(OutputPaths.LogPath(prefsPath));
+        log.AttachFile(LogFile.DefaultPath());
+        // the first line of every run names the build, so a log sent in says which version wrote it
+        log.Info($"Ringfence {Ringfence.Game.GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) starting.");
         PreferenceStore prefs = PreferenceStore.Open(prefsPath, log);
         if (options.Level is int level)
         {
@@ -46,16 +62,12 @@ public static class GameApp
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
         {
+            ReplayRunner.Close(recording);
             return CommandLine.Fail($"--scene: no scene named '{firstScene}' (the game has {string.Join(", ", GameWiring.SCENES)}).", Console.Error);
         }
 
         // the recording starts from the preferences as they stand before the framework and the scene read them
         string startingPrefs = prefs.ToJson();
-        FileStream? recording = null;
-        if (options.RecordPath is string recordPath && !ReplayRunner.TryCreateRecording(recordPath, Console.Error, out recording))
-        {
-            return CommandLine.USAGE_ERROR;
-        }
 
         void SaveOnExit(object? sender, EventArgs e) => prefs.Save();
         AppDomain.CurrentDomain.ProcessExit += SaveOnExit;
@@ -112,6 +124,27 @@ public static class GameApp
             prefs.Save();
             ReplayRunner.Close(recording);
         }
+    }
+
+    /// <summary>Writes the game's icon as a PNG file (the release archives carry it for the desktop's menus).</summary>
+    private static int WriteIcon(string path, TextWriter stdout)
+    {
+        try
+        {
+            if (Engine.Raylib.WindowIcon.SavePng(Ringfence.Game.Content.GameIcon.Draw(ICON_FILE_SIZE), path))
+            {
+                stdout.WriteLine($"Icon written to {Path.GetFullPath(path)}.");
+                return 0;
+            }
+
+            Console.Error.WriteLine($"error: --write-icon: cannot write '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: --write-icon: cannot write '{path}': {e.Message}");
+        }
+
+        return 1;
     }
 
     /// <summary>Runs the headless host; <paramref name="attach"/> hooks recorders, players or bots to it, <paramref name="stop"/> ends the run early.</summary>

@@ -9,8 +9,8 @@ public static class OutputPaths
     private static readonly StringComparison s_pathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
-    /// <summary>The log's file, beside the preference file.</summary>
-    public static string LogPath(string prefsPath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetPathRoot(Path.GetFullPath(prefsPath))!, "ringfence.log");
+    /// <summary>The log's file, in the user's state folder.</summary>
+    public static string LogPath() => Engine.Logging.LogFile.DefaultPath();
 
     /// <summary>What is wrong with the paths, or null when every one may be written.</summary>
     public static string? Validate(AppOptions o, string defaultPrefsPath, string settingsPath)
@@ -45,7 +45,7 @@ public static class OutputPaths
 
             // a replay keeps the player's files as they are, so only the file it plays matters then
             (string What, string? Path)[] kept = o.ReplayPath is null
-                ? [("the preference file", prefsPath), ("the log file", LogPath(prefsPath)), ("the settings file", settingsPath)]
+                ? [("the preference file", prefsPath), ("the log file", LogPath()), ("the settings file", settingsPath)]
                 : [("the replay being played", o.ReplayPath)];
             foreach ((string what, string? keptPath) in kept)
             {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.Hosting;
 using Engine.Logging;
@@ -21,10 +20,7 @@ public static class ReplayRunner
     public const int MISMATCH = 1;
 
     /// <summary>The game's version as the replay files name it.</summary>
-    public static string GameVersion { get; } =
-        typeof(GameManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(GameManager).Assembly.GetName().Version?.ToString()
-        ?? "unknown";
+    public static string GameVersion => Ringfence.Game.GameVersion.Text;
 
     /// <summary>Opens the recording's file before the game starts, so a bad path fails at once.</summary>
     public static bool TryCreateRecording(string path, TextWriter error, out FileStream? stream)

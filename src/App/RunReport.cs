@@ -32,6 +32,7 @@ public sealed class RunReport
         Append(sb, "frames", Frames);
         Append(sb, "msPerFrame", Math.Round(MsPerFrame, 4));
         Append(sb, "bytesAllocatedPerFrame", Math.Round(BytesAllocatedPerFrame, 2));
+        Append(sb, "version", Ringfence.Game.GameVersion.Text);
         foreach (KeyValuePair<string, object> pair in m_extra)
         {
             Append(sb, pair.Key, pair.Value);

@@ -9,6 +9,8 @@ namespace Ringfence.App;
 /// <summary>Runs the game in the window host, after checking that there is a display to open it on.</summary>
 public static class WindowRunner
 {
+    public const int WINDOW_ICON_SIZE = 64;
+
     public const string NO_DISPLAY = "No display found: run with --headless, or under xvfb-run.";
 
     /// <summary>False on Linux when DISPLAY is unset or names a local X server that is not running (the window library would crash).</summary>
@@ -65,6 +67,7 @@ public static class WindowRunner
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,
+            Icon = Ringfence.Game.Content.GameIcon.Draw(WINDOW_ICON_SIZE),
         });
         attach?.Invoke(host);
         host.AfterFrame += _ => status.Observe();

@@ -33,9 +33,13 @@ public sealed class WindowHost
     private readonly Runtime m_runtime;
     private readonly WindowOptions m_options;
     private readonly Stopwatch m_simulation = new();
+    /// <summary>The log line written once the first frame is on screen.</summary>
+    public const string FIRST_FRAME_SHOWN = "Window: first frame shown.";
+
     private volatile bool m_stopRequested;
     private bool m_wasFocused;
     private bool m_holdPaused;
+    private bool m_firstFrameShown;
     private int m_windowedWidth;
     private int m_windowedHeight;
     private readonly BoundKeys m_boundKeys = new();
@@ -105,6 +109,11 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         (int width, int height) = OpenWindow();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (m_options.Icon is { } icon)
+        {
+            WindowIcon.Set(icon);
+        }
+
         Raylib_cs.Raylib.SetWindowMinSize(160, 160);
         WindowedSize = (width, height);
         PlaceWindow();
@@ -236,6 +245,13 @@ public sealed class WindowHost
             }
 
             Raylib_cs.Raylib.EndDrawing();
+            if (!m_firstFrameShown)
+            {
+                // once per run: the log tells when the player first saw the game (start-up is timed by this line)
+                m_firstFrameShown = true;
+                m_runtime.Log.Info(FIRST_FRAME_SHOWN);
+            }
+
             m_runtime.Audio.Update();
             ApplySettings();
             last |= m_runtime.QuitRequested;

@@ -21,6 +21,9 @@ public sealed record WindowOptions
     /// </summary>
     public Func<int, int, (int Width, int Height)>? FitToMonitor { get; init; }
 
+    /// <summary>The window's icon; null keeps the system's default.</summary>
+    public Engine.Rendering.Texture2D? Icon { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? MaxFrames { get; init; }
 

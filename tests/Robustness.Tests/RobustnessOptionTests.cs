@@ -22,7 +22,7 @@ public sealed class RobustnessOptionTests : IDisposable
         { "--prefs /", "--prefs", "is a folder, not a file" },
         { "--prefs {dir}/", "--prefs", "is a folder, not a file" },
         { "--record {dir}/prefs.json", "--record", "is the preference file; it would be overwritten" },
-        { "--record {dir}/ringfence.log", "--record", "is the log file" },
+        { "--record {dir}/state/ringfence/ringfence.log", "--record", "is the log file" },
         { "--record {dir}", "--record", "is a folder, not a file" },
         { "--record /proc/ringfence.rpl", "--record", "cannot write '/proc/ringfence.rpl'" },
         { "--screenshot {dir}/prefs.json/shot.png", "--screenshot", "is a file, not a folder" },
@@ -51,7 +51,9 @@ public sealed class RobustnessOptionTests : IDisposable
             args.Remove("--headless");
         }
 
-        (int exit, string stdout, string stderr) = RobustnessProcesses.RunGame(RobustnessProcesses.GameFolder(), s_timeout, args.ToArray());
+        // the log lives in the state folder, here the test's own
+        var environment = new Dictionary<string, string> { ["XDG_STATE_HOME"] = Path.Combine(m_dir, "state") };
+        (int exit, string stdout, string stderr) = RobustnessProcesses.RunGame(RobustnessProcesses.GameFolder(), s_timeout, environment, args.ToArray());
 
         string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(exit == 2, $"{options}: exit code {exit}: {stderr}");
