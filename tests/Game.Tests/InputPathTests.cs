@@ -92,13 +92,15 @@ public sealed class InputPathTests
         h.Runtime.FindObjectOfType<LevelController>()!.Win();
         h.Step(5);
         UIManager hud = GameManager.Instance!.UIManager!;
+        // the win is stored as its screen shows; the held key has not continued past it
         Assert.True(hud.IsWinShown);
-        Assert.Equal(0, h.Prefs.GetInt(GameManager.LEVEL_KEY));
+        Assert.Equal(1, h.Prefs.GetInt(GameManager.LEVEL_KEY));
 
         h.Runtime.Input.SetKey(InputKey.Enter, false);
         h.Step();
         h.Runtime.Input.SetKey(InputKey.Enter, true);
         h.Step(2);
+        Assert.False(GameManager.Instance!.UIManager!.IsWinShown);
         Assert.Equal(1, h.Prefs.GetInt(GameManager.LEVEL_KEY));
     }
 

@@ -33,7 +33,8 @@ public static class UILayoutAudit
         {
             for (int j = i + 1; j < buttons.Count; j++)
             {
-                if (Overlap(buttons[i].Rect, buttons[j].Rect))
+                // a button inside another (a line's step arrows) is part of it: the topmost one takes the click
+                if (Overlap(buttons[i].Rect, buttons[j].Rect) && !Nested(buttons[i], buttons[j]))
                 {
                     faults.Add($"buttons '{PathOf(buttons[i].Button.Transform)}' and '{PathOf(buttons[j].Button.Transform)}' overlap");
                 }
@@ -150,6 +151,24 @@ public static class UILayoutAudit
 
     private static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > TOLERANCE && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > TOLERANCE;
+
+    // one button lies wholly inside another that is its ancestor
+    private static bool Nested((UIButton Button, Rect Rect) a, (UIButton Button, Rect Rect) b) =>
+        (IsAncestor(a.Button.Transform, b.Button.Transform) && Inside(b.Rect, a.Rect))
+        || (IsAncestor(b.Button.Transform, a.Button.Transform) && Inside(a.Rect, b.Rect));
+
+    private static bool IsAncestor(Transform ancestor, Transform t)
+    {
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static string PathOf(Transform t) => t.Parent is null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 }
