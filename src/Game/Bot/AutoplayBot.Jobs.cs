@@ -114,7 +114,7 @@ public sealed partial class AutoplayBot
             if (canBuild)
             {
                 Vector3 fence = Flat(m_fences[slot].Transform.Position);
-                float slack = (toRing / ENEMY_SPEED_GUESS) - (RingPathLength(h, fence) / HERO_SPEED_GUESS);
+                float slack = enemy.Approach.SecondsToCover(toRing) - (RingPathLength(h, fence) / HERO_SPEED_GUESS);
                 if (slack > 0.3f)
                 {
                     float urgency = slack - BUILD_LEAD_SECONDS;
@@ -130,7 +130,7 @@ public sealed partial class AutoplayBot
                 }
             }
 
-            float fightSlack = ((r - CHEST_REACH) / ENEMY_SPEED_GUESS) - (fromHero / HERO_SPEED_GUESS);
+            float fightSlack = enemy.Approach.SecondsToCover(r - CHEST_REACH) - (fromHero / HERO_SPEED_GUESS);
             float fightUrgency = fightSlack - SAFETY_SECONDS;
             if (fightUrgency < 0f && fightUrgency < best)
             {
@@ -210,7 +210,7 @@ public sealed partial class AutoplayBot
             bool worth = carried.IsSortedResources
                 ? have >= Math.Min(space, 3) || cage.CurrentCount == 0
                 : cage.CurrentCount <= 1 && have >= 4;
-            if (worth && carried.IsSortedResources && cage.ResourceType == ResourceType.Chicken && cage.CurrentCount > 0 && have < 3)
+            if (worth && carried.IsSortedResources && IsFenceMaterial(cage.ResourceType) && cage.CurrentCount > 0 && have < 3)
             {
                 // chickens are fence material too: top the cage up only with a few to spare
                 worth = false;
@@ -249,7 +249,7 @@ public sealed partial class AutoplayBot
     {
         for (int i = 0; i < m_cages.Count; i++)
         {
-            if (m_cages[i].ResourceType == ResourceType.Chicken && m_cages[i].CurrentCount == 0 && IsLive(m_cages[i]))
+            if (IsFenceMaterial(m_cages[i].ResourceType) && m_cages[i].CurrentCount == 0 && IsLive(m_cages[i]))
             {
                 return true;
             }
@@ -261,19 +261,9 @@ public sealed partial class AutoplayBot
     /// <summary>How many carried pieces a cage of that type would take off the hero.</summary>
     private int Deliverable(ResourceController carried, ResourceType type)
     {
-        if (!carried.IsSortedResources)
-        {
-            // one stack of everything: only a chicken cage counts it (the others look at typed stacks, which stay empty)
-            return type == ResourceType.Chicken ? carried.ResourceStack.Count : 0;
-        }
-
-        return type switch
-        {
-            ResourceType.Wood => carried.WoodStack.Count,
-            ResourceType.Rock => carried.RockStack.Count,
-            ResourceType.Coal => carried.CoalStack.Count,
-            _ => carried.ResourceStack.Count,
-        };
+        // the stack the cage counts; with one stack of everything only a chicken cage counts it (the others look at
+        // typed stacks, which stay empty)
+        return carried.KeptStack(type).Count;
     }
 
     private bool TryCollect(Vector3 h, out Vector3 goal)
@@ -316,8 +306,12 @@ public sealed partial class AutoplayBot
         bool chicken = false;
         float best = float.MaxValue;
         bool dragonFirst = carried.IsSortedResources && ChickenCageIsDry();
-        bool anyWanted = Wanted(carried, ResourceType.Wood) || Wanted(carried, ResourceType.Rock)
-            || Wanted(carried, ResourceType.Coal) || Wanted(carried, ResourceType.Chicken);
+        bool anyWanted = false;
+        foreach (ResourceKind kind in ResourceKinds.All)
+        {
+            anyWanted |= Wanted(carried, kind.Type);
+        }
+
         if (m_resourceSpawner is not null)
         {
             Consider(m_resourceSpawner.TreesList, ResourceType.Wood, Weight(carried, ResourceType.Wood), false);
@@ -408,7 +402,7 @@ public sealed partial class AutoplayBot
             return true;
         }
 
-        if (type == ResourceType.Chicken && m_fences.Count > 0)
+        if (IsFenceMaterial(type) && m_fences.Count > 0)
         {
             return true;
         }
@@ -503,4 +497,7 @@ public sealed partial class AutoplayBot
 
         return radians;
     }
+
+    // a sorting hero keeps this kind on the general stack, the one the fences take from (the chickens)
+    private static bool IsFenceMaterial(ResourceType type) => ResourceKinds.Of(type)?.HasOwnStack == false;
 }

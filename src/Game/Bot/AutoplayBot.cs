@@ -11,9 +11,6 @@ namespace Ringfence.Game.Bot;
 /// </summary>
 public sealed partial class AutoplayBot
 {
-    /// <summary>The pace at which goblins walk, as a player learns it after the first one (world units per second).</summary>
-    public const float ENEMY_SPEED_GUESS = 0.8f;
-
     /// <summary>Seconds of slack the bot keeps when it decides that a gap must be closed or an enemy met now.</summary>
     public const float SAFETY_SECONDS = 3.5f;
 
@@ -169,7 +166,7 @@ public sealed partial class AutoplayBot
             for (int i = 0; i < m_scratchItems.Count; i++)
             {
                 // chickens are found through their spawner; these are the pieces lying about
-                if (m_scratchItems[i].ResourceType != ResourceType.Chicken)
+                if (ResourceKinds.Of(m_scratchItems[i].ResourceType)?.IsCaught != true)
                 {
                     m_items.Add(m_scratchItems[i]);
                 }

@@ -21,11 +21,17 @@ public static class DefenceContent
     /// <summary>Each cage stands beside its tower, this many degrees further round the circle.</summary>
     public const float CAGE_OFFSET_DEGREES = 12f;
 
-    /// <summary>Compass angles (degrees from +z towards +x) of the arrow tower, the core tower, the fire tower and the dragon: near the long axis of a portrait screen.</summary>
-    public static readonly float[] TOWER_ANGLES = { 32f, -32f, 148f, -148f };
-
-    /// <summary>What each tower's cage takes, in the same order: wood for arrows, rock for cores, coal for the flame, chickens for the dragon.</summary>
-    public static readonly ResourceType[] CAGE_TYPES = { ResourceType.Wood, ResourceType.Rock, ResourceType.Coal, ResourceType.Chicken };
+    /// <summary>
+    /// Every tower kind's site, in kind order: near the long axis of a portrait screen. Each cage takes what its tower's
+    /// description says (wood for arrows, rock for cores, coal for the flame, chickens for the dragon).
+    /// </summary>
+    public static readonly TowerSite[] SITES =
+    {
+        new() { Kind = TowerKind.ArrowTower, Flag = LevelTowers.Arrow, Angle = 32f, Build = ArrowTowerTemplate.Build },
+        new() { Kind = TowerKind.CoreTower, Flag = LevelTowers.Core, Angle = -32f, Build = CoreTowerTemplate.Build },
+        new() { Kind = TowerKind.FireTower, Flag = LevelTowers.Fire, Angle = 148f, Build = FireTowerTemplate.Build },
+        new() { Kind = TowerKind.Dragon, Flag = LevelTowers.Dragon, Angle = -148f, Build = DragonTemplate.Build },
+    };
 
     /// <summary>The projectiles' pool entries, named after their templates.</summary>
     public static PoolManager.PoolPart[] PoolEntries() => new[]
@@ -35,38 +41,40 @@ public static class DefenceContent
         Pool(FireballTemplate.Build(), FIREBALL_POOL_COUNT),
     };
 
-    /// <summary>Adds all four towers and their cages under the level's root, with the three shared zones linked.</summary>
+    /// <summary>Adds every tower and its cage under the level's root, with the three shared zones linked.</summary>
     public static Transform?[] AddDefences(SceneObject levelRoot) => AddDefences(levelRoot, LevelTowers.All, CageTemplate.CAPACITY);
 
     /// <summary>Adds the chosen towers, each with its cage of that capacity, under the level's root; the arrow, core and fire towers present share their zones. Returns the towers and cages, for the resource spawner to keep clear of.</summary>
     public static Transform?[] AddDefences(SceneObject levelRoot, LevelTowers which, int cageCapacity)
     {
-        var towers = new SceneObject?[4];
         var placed = new List<Transform?>();
-        for (int i = 0; i < towers.Length; i++)
+        ArrowTower? arrow = null;
+        CoreTower? core = null;
+        FireTower? fire = null;
+        foreach (TowerSite site in SITES)
         {
-            if ((which & (LevelTowers)(1 << i)) == 0)
+            if ((which & site.Flag) == 0)
             {
                 continue;
             }
 
-            SceneObject tower = i switch
-            {
-                0 => ArrowTowerTemplate.Build(),
-                1 => CoreTowerTemplate.Build(),
-                2 => FireTowerTemplate.Build(),
-                _ => DragonTemplate.Build(),
-            };
-            towers[i] = tower;
-            Place(tower, levelRoot, TOWER_ANGLES[i]);
-            SceneObject cage = CageTemplate.Build(CAGE_TYPES[i], cageCapacity);
-            Place(cage, levelRoot, TOWER_ANGLES[i] + CAGE_OFFSET_DEGREES);
-            tower.GetComponent<Tower>()!.Cage = cage.GetComponent<Cage>();
+            SceneObject tower = site.Build();
+            Tower shooter = tower.GetComponent<Tower>()!;
+            shooter.Kind = site.Kind;
+            Place(tower, levelRoot, site.Angle);
+            SceneObject cage = CageTemplate.Build(site.CageType, cageCapacity);
+            Place(cage, levelRoot, site.Angle + CAGE_OFFSET_DEGREES);
+            shooter.Cage = cage.GetComponent<Cage>();
             placed.Add(tower.Transform);
             placed.Add(cage.Transform);
+
+            // the first arrow, core and fire towers share their zones
+            arrow ??= shooter as ArrowTower;
+            core ??= shooter as CoreTower;
+            fire ??= shooter as FireTower;
         }
 
-        Link(towers[0]?.GetComponent<ArrowTower>(), towers[1]?.GetComponent<CoreTower>(), towers[2]?.GetComponent<FireTower>());
+        Link(arrow, core, fire);
         return placed.ToArray();
     }
 

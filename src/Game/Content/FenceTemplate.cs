@@ -26,8 +26,8 @@ public static class FenceTemplate
 
     public static readonly System.Numerics.Vector4 DUST_COLOR = new(0.82f, 0.74f, 0.6f, 0.9f);
 
-    /// <summary>The looks in resource type order: wood, rock, coal, chicken.</summary>
-    public static readonly string[] LOOK_NAMES = { "WoodFence", "RockFence", "CoalFence", "ChickenFence" };
+    /// <summary>The name of the look raised from a piece of that kind ("WoodFence").</summary>
+    public static string LookName(ResourceType type) => type + NAME;
 
     public static SceneObject Build()
     {
@@ -45,13 +45,14 @@ public static class FenceTemplate
         fence.BuildDuration = BUILD_DURATION;
         fence.Particle = BuildDust(root);
 
-        var looks = new Transform?[LOOK_NAMES.Length];
-        for (int i = 0; i < LOOK_NAMES.Length; i++)
+        ReadOnlySpan<ResourceKind> kinds = ResourceKinds.All;
+        var looks = new Transform?[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
         {
-            var look = new SceneObject(LOOK_NAMES[i]);
+            var look = new SceneObject(LookName(kinds[i].Type));
             look.Transform.SetParent(root.Transform, false);
             look.Transform.LocalEulerAngles = Fence.FALLEN_ANGLES;
-            BuildLook(look, (ResourceType)i);
+            BuildLook(look, kinds[i].Type);
             look.SetActive(false);
             looks[i] = look.Transform;
         }

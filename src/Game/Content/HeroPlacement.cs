@@ -25,14 +25,18 @@ public static class HeroPlacement
     /// <summary>Knob travel of the on-screen joystick, canvas units.</summary>
     public const float JOYSTICK_RADIUS = 90f;
 
-    /// <summary>The four backpack piece pools, for the level's pool table.</summary>
-    public static PoolManager.PoolPart[] Pools() => new[]
+    /// <summary>The backpack piece pools, one per carried kind, for the level's pool table.</summary>
+    public static PoolManager.PoolPart[] Pools()
     {
-        Pool(BackpackWoodFenceTemplate.Build(), BackpackWoodFenceTemplate.POOL_COUNT),
-        Pool(BackpackRockFenceTemplate.Build(), BackpackRockFenceTemplate.POOL_COUNT),
-        Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
-        Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
-    };
+        var pools = new PoolManager.PoolPart[ResourceKinds.Count];
+        for (int i = 0; i < pools.Length; i++)
+        {
+            ResourceType type = ResourceKinds.All[i].Type;
+            pools[i] = Pool(BackpackLooks.Build(type), BackpackLooks.PoolCount(type));
+        }
+
+        return pools;
+    }
 
     /// <summary>Creates the hero, the main camera following it and the joystick; returns the hero.</summary>
     public static SceneObject Build(Runtime runtime)

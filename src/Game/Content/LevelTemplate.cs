@@ -67,14 +67,14 @@ public static class LevelTemplate
 
     private static void AddStandIns(SceneObject root)
     {
-        var types = new[] { ResourceType.Wood, ResourceType.Rock, ResourceType.Coal, ResourceType.Chicken };
-        for (int i = 0; i < types.Length; i++)
+        ReadOnlySpan<ResourceKind> kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Length; i++)
         {
-            // two pieces of each type, spread round the island
+            // two pieces of each kind, spread round the island
             for (int k = 0; k < 2; k++)
             {
-                float angle = (i + (k * types.Length) + 0.5f) * (MathF.Tau / (2 * types.Length));
-                SceneObject piece = DebugPieceTemplate.Build(types[i]);
+                float angle = (i + (k * kinds.Length) + 0.5f) * (MathF.Tau / (2 * kinds.Length));
+                SceneObject piece = DebugPieceTemplate.Build(kinds[i].Type);
                 piece.Transform.SetParent(root.Transform, false);
                 piece.Transform.LocalPosition = new System.Numerics.Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * DEBUG_PIECE_RADIUS;
             }

@@ -5,6 +5,10 @@ namespace Ringfence.Game;
 /// <summary>The wooden tower: shoots arrows at the front of its queue, taking that entry out, and withdraws its pick from the core and fire queues.</summary>
 public sealed class ArrowTower : Tower
 {
+    public ArrowTower() : base(TowerKind.ArrowTower)
+    {
+    }
+
     [Setting]
     private ArrowController? m_arrowController;
 
@@ -31,7 +35,6 @@ public sealed class ArrowTower : Tower
         m_fireTowerCheckEnemiesEnter = fire;
     }
 
-    protected override TowerKind Kind => TowerKind.ArrowTower;
 
     protected override Queue<Transform>? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
 

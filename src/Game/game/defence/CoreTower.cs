@@ -5,6 +5,10 @@ namespace Ringfence.Game;
 /// <summary>The stone tower with a cannon: fires cores at the front of its queue and withdraws its pick from every shared queue, its own included.</summary>
 public sealed class CoreTower : Tower
 {
+    public CoreTower() : base(TowerKind.CoreTower)
+    {
+    }
+
     [Setting]
     private CoreController? m_coreController;
 
@@ -39,7 +43,6 @@ public sealed class CoreTower : Tower
         TowerQueues.Purge(m_fireTowerCheckEnemiesEnter, target);
     }
 
-    protected override TowerKind Kind => TowerKind.CoreTower;
 
     protected override Queue<Transform>? OwnQueue => m_coreTowerCheckEnemiesEnter?.EnemiesQueue;
 

@@ -5,6 +5,10 @@ namespace Ringfence.Game;
 /// <summary>The small dragon: spits fireballs at the front of its own queue, which shares nothing with the other towers.</summary>
 public sealed class Dragon : Tower
 {
+    public Dragon() : base(TowerKind.Dragon)
+    {
+    }
+
     [Setting]
     private FireballController? m_fireballController;
 
@@ -23,7 +27,6 @@ public sealed class Dragon : Tower
         internal set => m_dragonCheckTargetEnter = value;
     }
 
-    protected override TowerKind Kind => TowerKind.Dragon;
 
     protected override Queue<Transform>? OwnQueue => m_dragonCheckTargetEnter?.EnemiesQueue;
 

@@ -127,8 +127,9 @@ public sealed class Fence : Component, IEnemyTarget, ITemplateCheck
     void ITemplateCheck.CheckTemplate(string template, Log log)
     {
         // every kind the hero can carry can end up on top of the stack and raise this fence
-        for (ResourceType type = ResourceType.Wood; type <= ResourceType.Chicken; type++)
+        foreach (ResourceKind kind in ResourceKinds.All)
         {
+            ResourceType type = kind.Type;
             if (LookOf(type) is null)
             {
                 log.Error($"{TemplateChecks.Where(this, template)}: field 'm_fenceList' has no look for {type} (index {(int)type}); a fence raised from a {type} piece would show nothing.");

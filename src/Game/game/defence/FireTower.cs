@@ -5,6 +5,10 @@ namespace Ringfence.Game;
 /// <summary>The fire tower: burns at the front of its queue, leaving it in place, until the flame touches an enemy.</summary>
 public sealed class FireTower : Tower
 {
+    public FireTower() : base(TowerKind.FireTower)
+    {
+    }
+
     [Setting]
     private FireController? m_fireController;
 
@@ -44,7 +48,6 @@ public sealed class FireTower : Tower
         m_fireController?.FireThrowerPS?.Stop();
     }
 
-    protected override TowerKind Kind => TowerKind.FireTower;
 
     protected override Queue<Transform>? OwnQueue => m_fireTowerCheckEnemiesEnter?.EnemiesQueue;
 

@@ -15,6 +15,10 @@ public abstract class Tower : Component
     [Setting]
     private Cage? m_cage;
 
+    // which tower this is, for the statistics and the shot's sound; each tower type starts with its own kind
+    [Setting]
+    private TowerKind m_kind;
+
     private readonly WaitForSeconds m_shootWait = new(0f);
     private bool m_isAbleToShoot = true;
 
@@ -22,7 +26,11 @@ public abstract class Tower : Component
     private readonly StepRoutine m_shoot;
     private Transform? m_shotTarget;
 
-    protected Tower() => m_shoot = new StepRoutine(BeginShot, EndShot);
+    protected Tower(TowerKind kind)
+    {
+        m_kind = kind;
+        m_shoot = new StepRoutine(BeginShot, EndShot);
+    }
 
     /// <summary>Seconds between shots.</summary>
     public float ShootFrequency
@@ -51,7 +59,11 @@ public abstract class Tower : Component
     protected abstract void Launch(Transform target);
 
     /// <summary>Which tower this is, for the statistics and the shot's sound.</summary>
-    protected abstract TowerKind Kind { get; }
+    public TowerKind Kind
+    {
+        get => m_kind;
+        internal set => m_kind = value;
+    }
 
     protected override void OnEnable()
     {
@@ -95,8 +107,12 @@ public abstract class Tower : Component
         m_isAbleToShoot = false;
         m_cage!.RemoveResource();
         Launch(target);
-        LevelStatistics.Current?.CountShot(Kind);
-        GameSounds.Play(Runtime, GameSound.ArrowShot + (int)Kind);
+        LevelStatistics.Current?.CountShot(m_kind);
+        TowerDescription? description = TowerKinds.Of(m_kind);
+        if (description is not null)
+        {
+            GameSounds.Play(Runtime, description.ShotSound);
+        }
         m_shootWait.Seconds = m_shootFrequency;
         return m_shootWait;
     }

@@ -52,6 +52,7 @@ public sealed partial class Enemy : Component, ITarget
     private Transform? m_enemyTarget;
     private bool m_isStartedSmash;
     private Vector3 m_chestPosition;
+    private EnemyApproach m_approach;
     private Chest? m_chest;
     private EnemySpawner? m_enemySpawner;
 
@@ -107,10 +108,14 @@ public sealed partial class Enemy : Component, ITarget
     /// <summary>Where the walk ends.</summary>
     public Vector3 ChestPosition => m_chestPosition;
 
+    /// <summary>The walk to the chest this enemy is on (its line and its speed).</summary>
+    public EnemyApproach Approach => m_approach;
+
     /// <summary>Starts the walk to the chest; called by the spawner once it has set the chest.</summary>
     public void StartMove()
     {
-        m_chestPosition = m_chest!.Transform.Position - new Vector3(0f, CHEST_DROP, 0f);
+        m_approach = EnemyApproach.Towards(Transform.Position, m_chest!.Transform.Position, m_moveDuration);
+        m_chestPosition = m_approach.End;
         StartWalk(m_chestPosition, m_moveDuration);
         Transform.LookAt(m_chestPosition);
     }
@@ -239,7 +244,7 @@ public sealed partial class Enemy : Component, ITarget
         }
     }
 
-    private bool IsInside() => Transform.Position.LengthSquared() < INSIDE_DISTANCE * INSIDE_DISTANCE;
+    private bool IsInside() => EnemyApproach.IsInside(Transform.Position);
 
     private void InitializeMarker()
     {
@@ -251,10 +256,9 @@ public sealed partial class Enemy : Component, ITarget
 
         m_enemyMarker = obj.GetComponent<EnemyMarker>();
         Transform marker = obj.Transform;
-        Vector3 away = Transform.Position - marker.Position;
-        if (away.LengthSquared() > 1e-12f)
+        if (EnemyApproach.MarkerStep(marker.Position, Transform.Position, out Vector3 step))
         {
-            marker.Position += MARKER_DISTANCE * Vector3.Normalize(away);
+            marker.Position += step;
         }
 
         marker.Position += new Vector3(0f, MARKER_LIFT, 0f);

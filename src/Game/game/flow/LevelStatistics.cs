@@ -11,15 +11,13 @@ namespace Ringfence.Game;
 /// </summary>
 public sealed class LevelStatistics
 {
-    /// <summary>The piece types counted (Wood, Rock, Coal, Chicken).</summary>
-    public const int TYPES = 4;
+    /// <summary>The piece types counted: every carried resource kind.</summary>
+    public static readonly int TYPES = ResourceKinds.Count;
 
-    public const int SOURCES = 6;
+    public static readonly int SOURCES = Enum.GetValues<KillSource>().Length;
 
-    public const int TOWERS = 4;
-
-    // the end screens' short names of the types, in type order
-    private static readonly string[] s_typeLabels = { "wood", "rock", "coal", "hens" };
+    /// <summary>The towers counted: every tower kind.</summary>
+    public static readonly int TOWERS = TowerKinds.Count;
 
     private readonly int[] m_gathered = new int[TYPES];
     private readonly int[] m_spentOnFences = new int[TYPES];
@@ -118,29 +116,34 @@ public sealed class LevelStatistics
         AppendPerType(sb, "Into cages", m_spentOnCages);
         sb.Append(c, $"Kills {TotalKills}: fence {Kills(KillSource.Fence)}  hero {Kills(KillSource.Hero)}  arrow {Kills(KillSource.Arrow)}").Append('\n');
         sb.Append(c, $"  core {Kills(KillSource.Core)}  flame {Kills(KillSource.Flame)}  fireball {Kills(KillSource.Fireball)}").Append('\n');
-        sb.Append(c, $"Shots  arrow {Shots(TowerKind.ArrowTower)}  core {Shots(TowerKind.CoreTower)}  fire {Shots(TowerKind.FireTower)}  dragon {Shots(TowerKind.Dragon)}");
+        sb.Append("Shots");
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            sb.Append("  ").Append(tower.Label).Append(' ').Append(m_shots[(int)tower.Kind].ToString(c));
+        }
+
         return sb.ToString();
     }
 
     /// <summary>The flat keys of the run report, in a stable order.</summary>
     public void Report(Action<string, object> add, double now)
     {
-        for (int t = 0; t < TYPES; t++)
+        foreach (ResourceKind kind in ResourceKinds.All)
         {
-            string type = TypeKey((ResourceType)t);
-            add("gathered" + type, m_gathered[t]);
-            add("spentOnFences" + type, m_spentOnFences[t]);
-            add("spentOnCage" + type, m_spentOnCages[t]);
+            int t = (int)kind.Type;
+            add("gathered" + kind.Name, m_gathered[t]);
+            add("spentOnFences" + kind.Name, m_spentOnFences[t]);
+            add("spentOnCage" + kind.Name, m_spentOnCages[t]);
         }
 
-        for (int s = 0; s < SOURCES; s++)
+        foreach (KillSource source in Enum.GetValues<KillSource>())
         {
-            add("kills" + ((KillSource)s).ToString(), m_kills[s]);
+            add("kills" + source.ToString(), m_kills[(int)source]);
         }
 
-        for (int t = 0; t < TOWERS; t++)
+        foreach (TowerDescription tower in TowerKinds.All)
         {
-            add("shots" + ((TowerKind)t).ToString(), m_shots[t]);
+            add("shots" + tower.Name, m_shots[(int)tower.Kind]);
         }
 
         add("killsTotal", TotalKills);
@@ -151,15 +154,13 @@ public sealed class LevelStatistics
     /// <summary>The statistics of the level being played, or null outside a level.</summary>
     public static LevelStatistics? Current => GameManager.Instance?.Statistics;
 
-    private static string TypeKey(ResourceType type) => type.ToString();
-
     // one line with a count for every type, so that no kind is left out of a line
     private static void AppendPerType(StringBuilder sb, string label, int[] counts)
     {
         sb.Append(label);
-        for (int t = 0; t < TYPES; t++)
+        foreach (ResourceKind kind in ResourceKinds.All)
         {
-            sb.Append("  ").Append(s_typeLabels[t]).Append(' ').Append(counts[t].ToString(CultureInfo.InvariantCulture));
+            sb.Append("  ").Append(kind.Label).Append(' ').Append(counts[(int)kind.Type].ToString(CultureInfo.InvariantCulture));
         }
 
         sb.Append('\n');

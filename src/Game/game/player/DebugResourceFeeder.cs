@@ -22,7 +22,7 @@ public sealed class DebugResourceFeeder : Component
     [Setting]
     private ResourceController? m_resourceController;
 
-    private ResourceType m_next = ResourceType.Wood;
+    private ResourceType m_next = ResourceKinds.All[0].Type;
     private bool m_addWasDown;
     private bool m_removeWasDown;
 
@@ -44,11 +44,11 @@ public sealed class DebugResourceFeeder : Component
         internal set => m_resourceController = value;
     }
 
-    /// <summary>Adds one piece of the next kind (wood, rock, coal, chicken, then wood again) and returns its kind.</summary>
+    /// <summary>Adds one piece of the next kind (each kind in turn, then the first again) and returns its kind.</summary>
     public ResourceType AddTestPiece()
     {
         ResourceType piece = m_next;
-        m_next = m_next == ResourceType.Chicken ? ResourceType.Wood : m_next + 1;
+        m_next = ResourceKinds.Next(m_next);
         AddTestPiece(piece);
         return piece;
     }

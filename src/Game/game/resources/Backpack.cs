@@ -14,7 +14,8 @@ public sealed class Backpack : Component
     [Setting]
     private bool m_isSortedResources;
 
-    // unsorted: points 0 and 1 alternate; sorted: 0 wood, 1 rock, 2 coal. They rise and fall with their columns.
+    // unsorted: points 0 and 1 alternate; sorted: one per kind kept apart (0 wood, 1 rock, 2 coal), and 3 for the
+    // chickens when present. They rise and fall with their columns.
     [Setting]
     private Transform[] m_spawnPoints = Array.Empty<Transform>();
 
@@ -26,9 +27,9 @@ public sealed class Backpack : Component
 
     private readonly Dictionary<int, string> m_resourcesDictionary = new();
     private readonly Stack<SceneObject> m_fenceStack = new(ResourceController.CARRY_CAPACITY);
-    private readonly Stack<SceneObject> m_woodsStack = new(ResourceController.CARRY_CAPACITY);
-    private readonly Stack<SceneObject> m_rocksStack = new(ResourceController.CARRY_CAPACITY);
-    private readonly Stack<SceneObject> m_coalStack = new(ResourceController.CARRY_CAPACITY);
+
+    // the shown pieces of sorted mode, one column per kind kept apart, by the kind's stack slot
+    private readonly Stack<SceneObject>[] m_kindStacks = NewKindStacks();
 
     public bool IsSortedResources
     {
@@ -57,11 +58,18 @@ public sealed class Backpack : Component
     /// <summary>Shown pieces of the unsorted mode, newest on top.</summary>
     public IReadOnlyCollection<SceneObject> FenceStack => m_fenceStack;
 
-    public IReadOnlyCollection<SceneObject> WoodsStack => m_woodsStack;
+    public IReadOnlyCollection<SceneObject> WoodsStack => KindStack(ResourceType.Wood);
 
-    public IReadOnlyCollection<SceneObject> RocksStack => m_rocksStack;
+    public IReadOnlyCollection<SceneObject> RocksStack => KindStack(ResourceType.Rock);
 
-    public IReadOnlyCollection<SceneObject> CoalStack => m_coalStack;
+    public IReadOnlyCollection<SceneObject> CoalStack => KindStack(ResourceType.Coal);
+
+    /// <summary>Shown pieces of a kind kept apart in sorted mode; the unsorted pile for a kind without a column of its own.</summary>
+    public IReadOnlyCollection<SceneObject> KindStack(ResourceType resource)
+    {
+        int slot = ResourceKinds.Of(resource)?.SortedStack ?? -1;
+        return slot >= 0 ? m_kindStacks[slot] : m_fenceStack;
+    }
 
     /// <summary>Shows one more piece of that type.</summary>
     public void AddFence(ResourceType resource)
@@ -102,7 +110,7 @@ public sealed class Backpack : Component
         // the carried pieces hang below the backpack
         Transform.EnsureChildCapacity(Transform.ChildCount + ResourceController.CARRY_CAPACITY);
 
-        int needed = m_isSortedResources ? 3 : 2;
+        int needed = m_isSortedResources ? ResourceKinds.SortedStackCount : 2;
         if (m_spawnPoints.Length < needed)
         {
             Runtime.Log.Error($"Backpack on '{Name}': field 'm_spawnPoints' has {m_spawnPoints.Length} points; {(m_isSortedResources ? "sorted" : "unsorted")} mode needs {needed}.");
@@ -114,7 +122,8 @@ public sealed class Backpack : Component
         }
     }
 
-    // a sorted backpack has a column for wood, rock and coal, and one for chickens when it has a fourth point; other pieces are counted but not shown
+    // a sorted backpack has a column for each kind kept apart, and one for a kind shown on the general pile (the
+    // chickens) when it has a point for it; other pieces are counted but not shown
     private void AddSortedFence(ResourceType resource)
     {
         if (SortedColumn(resource, out Stack<SceneObject>? stack, out int point))
@@ -134,37 +143,43 @@ public sealed class Backpack : Component
 
     private bool SortedColumn(ResourceType resource, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Stack<SceneObject>? stack, out int point)
     {
-        switch (resource)
+        ResourceKind? kind = ResourceKinds.Of(resource);
+        if (kind is not null && kind.HasOwnStack)
         {
-            case ResourceType.Wood:
-                stack = m_woodsStack;
-                point = 0;
-                return true;
-            case ResourceType.Rock:
-                stack = m_rocksStack;
-                point = 1;
-                return true;
-            case ResourceType.Coal:
-                stack = m_coalStack;
-                point = 2;
-                return true;
-            case ResourceType.Chicken when m_spawnPoints.Length > 3:
-                stack = m_fenceStack;
-                point = 3;
-                return true;
-            default:
-                stack = null;
-                point = -1;
-                return false;
+            stack = m_kindStacks[kind.SortedStack];
+            point = kind.SortedStack;
+            return true;
         }
+
+        if (kind is not null && kind.GeneralColumn >= 0 && m_spawnPoints.Length > kind.GeneralColumn)
+        {
+            stack = m_fenceStack;
+            point = kind.GeneralColumn;
+            return true;
+        }
+
+        stack = null;
+        point = -1;
+        return false;
     }
 
     private void FillPoolNames()
     {
-        m_resourcesDictionary[(int)ResourceType.Wood] = WOOD_POOL;
-        m_resourcesDictionary[(int)ResourceType.Rock] = ROCK_POOL;
-        m_resourcesDictionary[(int)ResourceType.Coal] = COAL_POOL;
-        m_resourcesDictionary[(int)ResourceType.Chicken] = CHICKEN_POOL;
+        foreach (ResourceKind kind in ResourceKinds.All)
+        {
+            m_resourcesDictionary[(int)kind.Type] = kind.BackpackPool;
+        }
+    }
+
+    private static Stack<SceneObject>[] NewKindStacks()
+    {
+        var stacks = new Stack<SceneObject>[ResourceKinds.SortedStackCount];
+        for (int i = 0; i < stacks.Length; i++)
+        {
+            stacks[i] = new Stack<SceneObject>(ResourceController.CARRY_CAPACITY);
+        }
+
+        return stacks;
     }
 
     private void Place(ResourceType resource, Stack<SceneObject> stack, Transform point)

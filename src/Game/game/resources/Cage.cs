@@ -73,9 +73,9 @@ public sealed class Cage : Component, ITemplateCheck
     void ITemplateCheck.CheckTemplate(string template, Log log)
     {
         string where = TemplateChecks.Where(this, template);
-        if (m_rersourceType is < ResourceType.Wood or > ResourceType.Chicken)
+        if (!ResourceKinds.IsKind(m_rersourceType))
         {
-            log.Error($"{where}: field 'm_rersourceType' is {m_rersourceType}; a cage takes Wood, Rock, Coal or Chicken.");
+            log.Error($"{where}: field 'm_rersourceType' is {m_rersourceType}; a cage takes {KindNames()}.");
         }
 
         for (int i = 0; i < m_resourcesList.Count; i++)
@@ -107,7 +107,7 @@ public sealed class Cage : Component, ITemplateCheck
         }
 
         ResourceController resources = hero.ResourceController;
-        int carried = ChooseStack(resources).Count;
+        int carried = resources.KeptStack(m_rersourceType).Count;
         for (int i = 0; i < carried; i++)
         {
             if (m_currentCount < m_maxResources)
@@ -119,11 +119,16 @@ public sealed class Cage : Component, ITemplateCheck
         }
     }
 
-    private Stack<ResourceType> ChooseStack(ResourceController resources) => m_rersourceType switch
+    // "Wood, Rock, Coal or Chicken"
+    private static string KindNames()
     {
-        ResourceType.Wood => resources.WoodStack,
-        ResourceType.Rock => resources.RockStack,
-        ResourceType.Coal => resources.CoalStack,
-        _ => resources.ResourceStack,
-    };
+        var names = new System.Text.StringBuilder();
+        ReadOnlySpan<ResourceKind> kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            names.Append(i == 0 ? string.Empty : i == kinds.Length - 1 ? " or " : ", ").Append(kinds[i].Name);
+        }
+
+        return names.ToString();
+    }
 }

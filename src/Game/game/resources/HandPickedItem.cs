@@ -130,7 +130,7 @@ public sealed class HandPickedItem : Component
 
     private void Picking(Character hero, Transform point)
     {
-        if (m_resourceType == ResourceType.Chicken)
+        if (IsCaught)
         {
             SetPickUp(hero, true);
 
@@ -162,7 +162,7 @@ public sealed class HandPickedItem : Component
         Transform.TweenFollow(point.Position, m_pickDuration);
         if (Vector3.Distance(point.Position, Transform.Position) < ARRIVE_DISTANCE)
         {
-            if (m_resourceType == ResourceType.Chicken)
+            if (IsCaught)
             {
                 Runtime.Log.Info("PickUp Animation");
                 SetPickUp(hero, false);
@@ -180,4 +180,7 @@ public sealed class HandPickedItem : Component
         AnimatorController? flags = hero.AnimatorController;
         flags?.SetBoolState(Animation.PickUp, isActive);
     }
+
+    // a chicken: caught alive off its patrol, and done with once it reaches the hero
+    private bool IsCaught => ResourceKinds.Of(m_resourceType)?.IsCaught == true;
 }

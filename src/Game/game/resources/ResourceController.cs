@@ -15,18 +15,18 @@ public sealed class ResourceController : Component
     public const int CARRY_CAPACITY = 256;
 
     private readonly Stack<ResourceType> m_resourceStack = new(CARRY_CAPACITY);
-    private readonly Stack<ResourceType> m_woodStack = new(CARRY_CAPACITY);
-    private readonly Stack<ResourceType> m_rockStack = new(CARRY_CAPACITY);
-    private readonly Stack<ResourceType> m_coalStack = new(CARRY_CAPACITY);
+
+    // one stack per kind that a sorting hero keeps apart, by the kind's stack slot
+    private readonly Stack<ResourceType>[] m_kindStacks = NewKindStacks();
 
     /// <summary>The general stack: every piece when unsorted; only types without their own stack when sorted.</summary>
     public Stack<ResourceType> ResourceStack => m_resourceStack;
 
-    public Stack<ResourceType> WoodStack => m_woodStack;
+    public Stack<ResourceType> WoodStack => KeptStack(ResourceType.Wood);
 
-    public Stack<ResourceType> RockStack => m_rockStack;
+    public Stack<ResourceType> RockStack => KeptStack(ResourceType.Rock);
 
-    public Stack<ResourceType> CoalStack => m_coalStack;
+    public Stack<ResourceType> CoalStack => KeptStack(ResourceType.Coal);
 
     public bool IsSortedResources
     {
@@ -82,12 +82,27 @@ public sealed class ResourceController : Component
             return m_resourceStack;
         }
 
-        return resource switch
+        return KeptStack(resource);
+    }
+
+    /// <summary>
+    /// The stack that holds a type when kinds are kept apart: the kind's own stack, or the general stack for a kind
+    /// without one (and for <see cref="ResourceType.Null"/>). Unsorted, the kinds' own stacks stay empty.
+    /// </summary>
+    public Stack<ResourceType> KeptStack(ResourceType resource)
+    {
+        int slot = ResourceKinds.Of(resource)?.SortedStack ?? -1;
+        return slot >= 0 ? m_kindStacks[slot] : m_resourceStack;
+    }
+
+    private static Stack<ResourceType>[] NewKindStacks()
+    {
+        var stacks = new Stack<ResourceType>[ResourceKinds.SortedStackCount];
+        for (int i = 0; i < stacks.Length; i++)
         {
-            ResourceType.Coal => m_coalStack,
-            ResourceType.Rock => m_rockStack,
-            ResourceType.Wood => m_woodStack,
-            _ => m_resourceStack,
-        };
+            stacks[i] = new Stack<ResourceType>(CARRY_CAPACITY);
+        }
+
+        return stacks;
     }
 }

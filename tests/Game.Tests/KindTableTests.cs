@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game.Tests;
+
+[Collection(GameCollection.NAME)]
+public sealed class KindTableTests
+{
+    [Fact]
+    public void EveryKindHasItsBackpackPoolFenceLookCageAndReportKeys()
+    {
+        var h = new GameHarness();
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step();
+        var keys = new List<string>();
+        GameManager.Instance!.Statistics.Report((key, _) => keys.Add(key), 0);
+        Transform fence = FenceTemplate.Build().Transform;
+        foreach (ResourceKind kind in ResourceKinds.All)
+        {
+            Assert.True(PoolManager.GetObject(kind.BackpackPool, Vector3.Zero, Quaternion.Identity) is not null, $"no pool '{kind.BackpackPool}' for {kind.Name}");
+            Assert.Contains(FenceTemplate.LookName(kind.Type), ChildNames(fence));
+            Assert.Equal(kind.Type, CageTemplate.Build(kind.Type).GetComponent<Cage>()!.ResourceType);
+            Assert.Contains("gathered" + kind.Name, keys);
+            Assert.Contains("spentOnCage" + kind.Name, keys);
+        }
+
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            Assert.Contains("shots" + tower.Name, keys);
+            Assert.True(ResourceKinds.IsKind(tower.CageType), $"{tower.Name}'s cage takes {tower.CageType}");
+        }
+    }
+
+    [Fact]
+    public void EachTowerKindShootsWithItsOwnSoundAndTheLevelPutsItUpWithItsKind()
+    {
+        var sounds = new HashSet<GameSound>();
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            Assert.True(sounds.Add(tower.ShotSound), $"{tower.Name} shares its shot sound");
+            Assert.NotEqual(GameSound.EnemyDeath, tower.ShotSound);
+        }
+
+        var root = new SceneObject("Level");
+        DefenceContent.AddDefences(root, LevelTowers.All, CageTemplate.CAPACITY);
+        var built = new List<TowerKind>();
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (root.Transform.GetChild(i).SceneObject.GetComponent<Tower>() is Tower t)
+            {
+                built.Add(t.Kind);
+                Assert.Equal(TowerKinds.Of(t.Kind)!.CageType, t.Cage!.ResourceType);
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<TowerKind>(), built);
+    }
+
+    [Theory]
+    [InlineData(ResourceType.Wood, ResourceType.Rock)]
+    [InlineData(ResourceType.Chicken, ResourceType.Wood)]
+    [InlineData(ResourceType.Null, ResourceType.Wood)]
+    public void TheFeederCyclesThroughTheTable(ResourceType from, ResourceType next) => Assert.Equal(next, ResourceKinds.Next(from));
+
+    [Fact]
+    public void TheApproachIsTheWalkTheEnemyMakes()
+    {
+        EnemyScene s = EnemyScene.Start(new EnemyWave(3, 20f, 1000f, false, 1));
+        s.H.Step();
+        Vector3 start = new(0f, -0.35f, 15f);
+        Enemy enemy = s.Release(start);
+        EnemyApproach approach = enemy.Approach;
+        Assert.Equal(enemy.ChestPosition, approach.End);
+        Assert.Equal(Vector3.Distance(start, approach.End) / EnemyTemplate.MOVE_DURATION, approach.Speed, 5);
+        Assert.Equal(2f, approach.SecondsToCover(approach.Speed * 2f), 4);
+        Assert.Equal(float.PositiveInfinity, default(EnemyApproach).SecondsToCover(1f));
+
+        // three seconds of walking cover what the model says
+        s.H.Step(180);
+        Assert.Equal(approach.Speed * 3f, Vector3.Distance(start, enemy.Transform.Position), 2);
+    }
+
+    private static List<string> ChildNames(Transform parent)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            names.Add(parent.GetChild(i).Name);
+        }
+
+        return names;
+    }
+}
