@@ -20,6 +20,12 @@ public static class OutputPaths
             return notPrefs;
         }
 
+        // progress is saved by renaming a new file over the old one, which would replace the device itself
+        if (o.PrefsPath is string device && Engine.Platform.RegularFile.IsDevice(device))
+        {
+            return $"--prefs: '{device}' is a device, not a file.";
+        }
+
         string prefsPath = o.PrefsPath ?? defaultPrefsPath;
         if (o.ReplayPath is null && SameFile(prefsPath, settingsPath))
         {

@@ -21,6 +21,7 @@ public sealed class RobustnessOptionTests : IDisposable
         // the options ({dir} is the test's folder, whose prefs.json holds the progress), the option named, what the line says
         { "--prefs /", "--prefs", "is a folder, not a file" },
         { "--prefs {dir}/", "--prefs", "is a folder, not a file" },
+        { "--prefs /dev/null", "--prefs", "is a device, not a file" },
         { "--record {dir}/prefs.json", "--record", "is the preference file; it would be overwritten" },
         { "--record {dir}/state/ringfence/ringfence.log", "--record", "is the log file" },
         { "--record {dir}", "--record", "is a folder, not a file" },

@@ -13,6 +13,22 @@ public static class RegularFile
     private const int CHUNK = 64 * 1024;
 
     /// <summary>
+    /// True when the path itself (not a link to it) is a device node: something a store must neither move aside nor
+    /// replace with a file of its own.
+    /// </summary>
+    public static bool IsDevice(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is null && FileKinds.Of(path) == FileKind.Device;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Reads the file at <paramref name="path"/> when it is a regular file of at most <paramref name="cap"/> bytes.
     /// <paramref name="problem"/> says in a few words what is wrong otherwise ("it is a named pipe, not a regular file").
     /// </summary>
