@@ -216,7 +216,7 @@ public sealed class BodyTests
         // the room is made through the solver's own fields: a version without them would leave it unmade
         Item(h, new Vector3(0, 2, 0));
         h.Step();
-        Assert.True(SolverRoom.Available);
+        Assert.True(JitterWorkarounds.ContactRoomAvailable);
 
         // the throwaway bodies that give the solver's tree room for every solid shape are gone after the step
         Assert.Equal(bare.RigidBodies.Count + 1, h.Runtime.Physics.World.RigidBodies.Count);
