@@ -48,7 +48,7 @@ internal static class JitterWorkarounds
     /// Warm-up bodies. Jitter grows its contact records, their tables, its islands and its island search queues the
     /// first time it needs more of them. A burst of contacts between throwaway bodies far out of the level, made,
     /// stepped and dropped with the world (before any body of ours is in it), grows them before play does. Guarded by
-    /// <c>AWarmedWorldMeetsABurstOfContactsWithoutGrowing</c> and <c>TheWarmUpsLeaveNoBodyBehindAndBodiesGetRoomForContacts</c>.
+    /// <c>AWarmedWorldMeetsABurstOfContactsWithoutGrowing</c> and <c>TheSolversWarmUpsLeaveNoBodyBehindAndBodiesGetRoomForContacts</c>.
     /// </summary>
     private static void WarmUp(World world)
     {
