@@ -108,12 +108,12 @@ public abstract class Collider : Component
     internal bool PendingAttach { get; set; }
 
     /// <summary>The world-space volume of this collider at its transform's current placement.</summary>
-    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, int poseStamp = 0, bool peek = false)
+    internal void ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, int poseStamp = 0, bool readOnly = false)
     {
         Vector3 origin, scale;
-        if (peek)
+        if (readOnly)
         {
-            PhysicsMath.PeekPose(Transform, poseStamp, out origin, out rotation, out scale);
+            PhysicsMath.ReadOnlyPose(Transform, poseStamp, out origin, out rotation, out scale);
         }
         else
         {

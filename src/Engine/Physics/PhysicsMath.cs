@@ -57,7 +57,7 @@ internal static class PhysicsMath
     /// The world pose as <see cref="StampedPose"/> gives it under a stamp (not 0), reading the poses cached under it and
     /// writing none: threads that measure at once may call it while nothing moves the hierarchy.
     /// </summary>
-    public static void PeekPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    public static void ReadOnlyPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         if (t.PoseStamp == stamp)
         {
@@ -74,7 +74,7 @@ internal static class PhysicsMath
             return;
         }
 
-        PeekPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
+        ReadOnlyPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
         InParent(t, pp, pr, ps, out position, out rotation, out scale);
     }
 

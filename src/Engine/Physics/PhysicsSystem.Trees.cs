@@ -116,4 +116,81 @@ public sealed partial class PhysicsSystem
             m_trees[slot]!.Query(min, max, candidates, ref stack);
         }
     }
+
+    /// <summary>Recomputes a collider's world volume and moves its tree entry; false when nothing changed.</summary>
+    private bool RefreshProxy(Collider c, bool force, int poseStamp = 0) => Refile(c, Measure(c, force, poseStamp, readOnly: false));
+
+    /// <summary>
+    /// Recomputes a collider's world volume into its record, and says what must follow: its tree entry moved or filed
+    /// under another layer, and its solid shape moved. Writes nothing but the collider's own record (and, unless
+    /// reading only, the transforms' cached poses under the stamp).
+    /// </summary>
+    private static byte Measure(Collider c, bool force, int poseStamp, bool readOnly)
+    {
+        ColliderProxy proxy = c.Proxy!;
+        bool sameSlot = proxy.TreeSlot == TreeSlot(c);
+        if (!force && sameSlot && proxy.ChainUnchanged(c.Transform))
+        {
+            return 0;
+        }
+
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation, poseStamp, readOnly);
+        proxy.RememberChain(c.Transform);
+        if (!force && sameSlot && position == proxy.NumPosition && rotation == proxy.NumRotation && support.Equals(proxy.Support))
+        {
+            return 0;
+        }
+
+        proxy.Support = support;
+        proxy.NumPosition = position;
+        proxy.NumRotation = rotation;
+        proxy.Position = PhysicsMath.ToJ(position);
+        proxy.Orientation = PhysicsMath.ToJ(rotation);
+        PhysicsMath.Bounds(support, position, rotation, out Vector3 min, out Vector3 max);
+        proxy.Min = min;
+        proxy.Max = max;
+
+        // what must follow: a tree entry that leaves its margin (or its layer), a shape the solver carries
+        int change = sameSlot ? (proxy.Tree is { } tree && tree.Holds(proxy, min, max) ? 0 : VOLUME_MOVED) : VOLUME_MOVED | SLOT_CHANGED;
+        if (!c.IsTrigger && c.ShapeBody is not null)
+        {
+            change |= SOLID_MOVED;
+        }
+
+        return (byte)(change | MEASURED);
+    }
+
+    /// <summary>Moves a measured collider's tree entry to its new box; false when measuring found nothing changed.</summary>
+    private bool Refile(Collider c, byte change)
+    {
+        if (change == 0)
+        {
+            return false;
+        }
+
+        ColliderProxy proxy = c.Proxy!;
+        if ((change & VOLUME_MOVED) == 0)
+        {
+            return true;
+        }
+
+        if ((change & SLOT_CHANGED) != 0)
+        {
+            // new, or its object moved to another layer since the last step (which may change whether it is solid)
+            bool moved = proxy.InTree;
+            RemoveFromTree(proxy);
+            AddToTree(proxy, TreeSlot(c));
+            if (moved)
+            {
+                QueueAttach(c);
+            }
+        }
+        else
+        {
+            proxy.Tree!.Move(proxy, proxy.Min, proxy.Max);
+        }
+
+        return true;
+    }
+
 }

@@ -128,7 +128,7 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body within reach of a moving (simulated) body: only then are its solid shapes in the solver.</summary>
     internal bool NearSimulated { get; set; }
 
-    /// <summary>Whether this step's sync found the body near a simulated one (worked out before the body is seated).</summary>
+    /// <summary>Whether this step's sync found the body near a simulated one (worked out before its shapes join or leave the solver).</summary>
     internal bool NearFound { get; set; }
 
     internal Quaternion LastRotation { get; set; } = Quaternion.Identity;

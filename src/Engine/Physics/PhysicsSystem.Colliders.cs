@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+// colliders joining and leaving the world, and the lists that keep them by index
+public sealed partial class PhysicsSystem
+{
+    internal void Register(Collider c)
+    {
+        if (c.Serial != 0)
+        {
+            return;
+        }
+
+        c.Serial = ++m_nextSerial;
+        c.Index = m_colliders.Count;
+        m_colliders.Add(c);
+        FileTrigger(c);
+        c.Proxy ??= MakeProxy(c);
+        RefreshProxy(c, force: true);
+        QueueAttach(c);
+    }
+
+    /// <summary>
+    /// Makes a copied collider's records ahead of its first activation: its entry for the trees and, when solid, its
+    /// shape as it will stand on its body (or its own static body), so that handing out a pooled copy allocates nothing.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        c.Proxy ??= MakeProxy(c);
+        if (c.IsTrigger || c.Shape is not null || !MeetsSomeLayer(c))
+        {
+            return;
+        }
+
+        c.ComputeWorldVolume(out ColliderSupport support, out Vector3 position, out Quaternion rotation);
+        Rigidbody? rb = FindRigidbodyComponent(c);
+        if (rb is null)
+        {
+            c.OwnBody ??= CreateStaticBody(c);
+            ShapeFor(c, support, Vector3.Zero, Quaternion.Identity);
+            return;
+        }
+
+        RelativePose(rb, position, rotation, out Vector3 offset, out Quaternion turn);
+        ShapeFor(c, support, offset, turn);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Serial == 0)
+        {
+            return;
+        }
+
+        // its pairs are dropped without an exit: a changed serial no longer matches them
+        c.Serial = 0;
+        RemoveAt(m_colliders, c.Index);
+        c.Index = -1;
+        FileTrigger(c);
+        ColliderProxy proxy = c.Proxy!;
+        RemoveFromTree(proxy);
+
+        DetachShape(c);
+        SetAttachedBody(c, null);
+    }
+
+    internal void Release(Collider c)
+    {
+        Unregister(c);
+        if (c.OwnBody is not null && m_world is not null)
+        {
+            m_world.Remove(c.OwnBody);
+        }
+
+        c.OwnBody = null;
+        c.Shape = null;
+        ForgetProxy(c);
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (c.Serial == 0)
+        {
+            return;
+        }
+
+        FileTrigger(c);
+        RefreshProxy(c, force: true);
+        DetachShape(c);
+        QueueAttach(c);
+    }
+
+    /// <summary>Keeps the trigger list to the registered colliders that are triggers, so detection walks only those.</summary>
+    private void FileTrigger(Collider c)
+    {
+        bool listed = c.TriggerIndex >= 0;
+        bool belongs = c.IsTrigger && c.Serial != 0;
+        if (belongs == listed)
+        {
+            return;
+        }
+
+        if (belongs)
+        {
+            c.TriggerIndex = m_triggers.Count;
+            m_triggers.Add(c);
+            return;
+        }
+
+        int last = m_triggers.Count - 1;
+        if (c.TriggerIndex != last)
+        {
+            Collider moved = m_triggers[last];
+            m_triggers[c.TriggerIndex] = moved;
+            moved.TriggerIndex = c.TriggerIndex;
+        }
+
+        m_triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    private void QueueAttach(Collider c)
+    {
+        if (!c.PendingAttach)
+        {
+            c.PendingAttach = true;
+            m_pendingAttach.Add(c);
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index) where T : class
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            T moved = list[last];
+            list[index] = moved;
+            SetIndex(moved, index);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private static void SetIndex(object item, int index)
+    {
+        switch (item)
+        {
+            case Collider c:
+                c.Index = index;
+                break;
+            case Rigidbody rb:
+                rb.Index = index;
+                break;
+        }
+    }
+
+}
