@@ -17,6 +17,7 @@ public static class GameWiring
     /// <summary>Registers the scenes; returns the first scene and the status the report reads.</summary>
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
+        GameLayers.Register();
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
         runtime.Scenes.Register(TITLE_SCENE, TitleScene.Build);
 
