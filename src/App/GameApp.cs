@@ -42,6 +42,8 @@ public static class GameApp
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         BaseShaders.SceneEffects.Enabled = !options.NoEffects;
+        // the game's own options are declared first, so that the file's values for them land in their section
+        GameWiring.DeclareSettings(runtime.Settings);
         string settingsPath = Settings.SettingsWiring.Load(runtime);
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
