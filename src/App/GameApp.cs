@@ -119,22 +119,12 @@ public static class GameApp
     /// <summary>Runs the headless host; <paramref name="attach"/> hooks recorders, players or bots to it, <paramref name="stop"/> ends the run early.</summary>
     internal static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status, Action<HeadlessHost>? attach = null, Func<bool>? stop = null)
     {
-        var host = new HeadlessHost(runtime);
-        attach?.Invoke(host);
         long limit = options.Frames ?? HEADLESS_FRAME_LIMIT;
-        long warmup = Math.Min(WARMUP_FRAMES, limit / 2);
-        long allocatedAfterWarmup = 0;
-        long measuredFrames = 0;
+        var host = new HeadlessHost(runtime, new AllocationMeter(WARMUP_FRAMES, limit));
+        attach?.Invoke(host);
         for (long frame = 0; frame < limit; frame++)
         {
-            long before = Allocation.ThreadAndWorkerBytes();
             host.Step();
-            if (frame >= warmup)
-            {
-                allocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - before;
-                measuredFrames++;
-            }
-
             status.Observe();
             if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true || runtime.QuitRequested)
             {
@@ -149,7 +139,7 @@ public static class GameApp
             EnemiesLeft = status.EnemiesLeft,
             Frames = host.Frames,
             MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
-            BytesAllocatedPerFrame = measuredFrames == 0 ? 0 : (double)allocatedAfterWarmup / measuredFrames,
+            BytesAllocatedPerFrame = host.Allocations.BytesPerFrame,
         };
         status.AddStatistics(report);
         return report;
