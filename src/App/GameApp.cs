@@ -58,6 +58,8 @@ public static class GameApp
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         BaseShaders.SceneEffects.Enabled = !options.NoEffects;
+        // the game's own options are declared first, so that the file's values for them land in their section
+        GameWiring.DeclareSettings(runtime.Settings);
         string settingsPath = Settings.SettingsWiring.Load(runtime);
         (string firstScene, IGameStatus status) = GameWiring.Register(runtime, options);
         if (!runtime.Scenes.Contains(firstScene))
@@ -150,22 +152,12 @@ public static class GameApp
     /// <summary>Runs the headless host; <paramref name="attach"/> hooks recorders, players or bots to it, <paramref name="stop"/> ends the run early.</summary>
     internal static RunReport RunHeadless(Runtime runtime, AppOptions options, IGameStatus status, Action<HeadlessHost>? attach = null, Func<bool>? stop = null)
     {
-        var host = new HeadlessHost(runtime);
-        attach?.Invoke(host);
         long limit = options.Frames ?? HEADLESS_FRAME_LIMIT;
-        long warmup = Math.Min(WARMUP_FRAMES, limit / 2);
-        long allocatedAfterWarmup = 0;
-        long measuredFrames = 0;
+        var host = new HeadlessHost(runtime, new AllocationMeter(WARMUP_FRAMES, limit));
+        attach?.Invoke(host);
         for (long frame = 0; frame < limit; frame++)
         {
-            long before = Allocation.ThreadAndWorkerBytes();
             host.Step();
-            if (frame >= warmup)
-            {
-                allocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - before;
-                measuredFrames++;
-            }
-
             status.Observe();
             if ((options.Frames is null && status.Outcome != "running") || stop?.Invoke() == true || runtime.QuitRequested)
             {
@@ -180,7 +172,7 @@ public static class GameApp
             EnemiesLeft = status.EnemiesLeft,
             Frames = host.Frames,
             MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
-            BytesAllocatedPerFrame = measuredFrames == 0 ? 0 : (double)allocatedAfterWarmup / measuredFrames,
+            BytesAllocatedPerFrame = host.Allocations.BytesPerFrame,
         };
         status.AddStatistics(report);
         return report;

@@ -14,9 +14,13 @@ public static class GameWiring
     /// <summary>The scenes a run may start in (--scene), the engine demo last.</summary>
     public static readonly string[] SCENES = [LEVEL_SCENE, TITLE_SCENE, Demo.DemoScene.NAME];
 
+    /// <summary>Declares the game's section of the player's settings (before the settings file is read).</summary>
+    public static void DeclareSettings(Engine.Settings.PlayerSettings settings) => GameOptions.Of(settings);
+
     /// <summary>Registers the scenes; returns the first scene and the status the report reads.</summary>
     public static (string FirstScene, IGameStatus Status) Register(Runtime runtime, AppOptions options)
     {
+        GameLayers.Register();
         runtime.Scenes.Register(LEVEL_SCENE, LevelScene.Build);
         runtime.Scenes.Register(TITLE_SCENE, TitleScene.Build);
 

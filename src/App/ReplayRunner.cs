@@ -68,20 +68,18 @@ public static class ReplayRunner
         }
     }
 
-    public static void Hook(ReplayRecorder? recorder, HeadlessHost host)
+    /// <summary>Records each frame of either host; the window's own pause is recorded too.</summary>
+    public static void Hook(ReplayRecorder? recorder, IFrameHost host)
     {
-        if (recorder is not null)
+        if (recorder is null)
         {
-            host.AfterFrame += recorder.AfterFrame;
+            return;
         }
-    }
 
-    public static void Hook(ReplayRecorder? recorder, WindowHost host)
-    {
-        if (recorder is not null)
+        host.AfterFrame += recorder.AfterFrame;
+        if (host is WindowHost window)
         {
-            host.AfterFrame += recorder.AfterFrame;
-            recorder.WatchPause(host.Pause);
+            recorder.WatchPause(window.Pause);
         }
     }
 

@@ -93,7 +93,7 @@ public static class WindowRunner
             EnemiesLeft = status.EnemiesLeft,
             Frames = host.Frames,
             MsPerFrame = host.Frames == 0 ? 0 : host.SimulationSeconds * 1000.0 / host.Frames,
-            BytesAllocatedPerFrame = host.MeasuredFrames == 0 ? 0 : (double)host.AllocatedAfterWarmup / host.MeasuredFrames,
+            BytesAllocatedPerFrame = host.Allocations.BytesPerFrame,
         };
         report.Add("drawCalls", host.LastDrawCalls);
         status.AddStatistics(report);

@@ -19,7 +19,7 @@ namespace Engine.Raylib;
 /// vsync, window mode and key bindings; a game with its own pause menu gets Esc and focus loss as keys instead
 /// (<see cref="WindowOptions.GameHandlesPause"/>).
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : Engine.Hosting.IFrameHost
 {
     /// <summary>Game time of one simulation frame: the window runs the simulation at this fixed rate.</summary>
     public const float FRAME_SECONDS = 1f / 60f;
@@ -52,7 +52,10 @@ public sealed class WindowHost
     {
         m_runtime = runtime;
         m_options = options;
+        Allocations = new Engine.Hosting.AllocationMeter(options.WarmupFrames, options.MaxFrames);
     }
+
+    public Runtime Runtime => m_runtime;
 
     /// <summary>Called before each simulation frame's step (after input was polled).</summary>
     public event Action<Runtime>? BeforeFrame;
@@ -80,10 +83,8 @@ public sealed class WindowHost
     /// <summary>Wall-clock seconds spent in the runtime's frames (simulation only).</summary>
     public double SimulationSeconds => m_simulation.Elapsed.TotalSeconds;
 
-    /// <summary>Bytes allocated by the frames after the warm-up, and how many frames that was.</summary>
-    public long AllocatedAfterWarmup { get; private set; }
-
-    public long MeasuredFrames { get; private set; }
+    /// <summary>Bytes allocated by the frames after the warm-up.</summary>
+    public Engine.Hosting.AllocationMeter Allocations { get; }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -266,19 +267,15 @@ public sealed class WindowHost
 
     private void StepFrame()
     {
+        // the meter counts the whole frame, the hooks' work included, as the headless host does
+        Allocations.BeginFrame();
         BeforeFrame?.Invoke(m_runtime);
-        long before = Allocation.ThreadAndWorkerBytes();
         m_simulation.Start();
         m_runtime.Step(FRAME_SECONDS);
         m_simulation.Stop();
-        if (Frames >= m_options.WarmupFrames || (m_options.MaxFrames is long limit && Frames >= limit / 2))
-        {
-            AllocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - before;
-            MeasuredFrames++;
-        }
-
         Frames++;
         AfterFrame?.Invoke(m_runtime);
+        Allocations.EndFrame(Frames - 1);
     }
 
     private void HandleWindowKeys()

@@ -4,6 +4,7 @@ using Engine.Raylib;
 using Engine.Settings;
 using Engine.Tests.Files;
 using Ringfence.App.Settings;
+using Ringfence.Game;
 
 namespace Ringfence.App.Tests;
 
@@ -26,6 +27,11 @@ public sealed class SettingsFileTests
         { """{"windowMode":"maximised"}""", "mode=Windowed", "windowMode" },
         { """{"vsync":"yes"}""", "vsync=True", "vsync" },
         { """{"autoPause":false}""", "autoPause=False", null },
+        { """{"colourBlindPalette":true,"showOffScreenMarkers":false}""", "colourBlind=True markers=False", null },
+        { """{"game":{"autoPause":false,"colourBlindPalette":true}}""", "autoPause=False colourBlind=True markers=True", null },
+        { """{"game":{"colourBlindPalette":"yes"}}""", "colourBlind=False", "game.colourBlindPalette" },
+        { """{"game":7,"autoPause":false}""", "autoPause=True", "game" },
+        { """{"autoPause":false,"game":{}}""", "autoPause=True", null },
         { """{"uiScale":3}""", "ui=1", "uiScale" },
         { """{"uiScale":1.25}""", "ui=1.25", null },
         { """{"uiScale":2}""", "ui=2", null },
@@ -47,6 +53,7 @@ public sealed class SettingsFileTests
     {
         var log = new Log(console: false, capture: true);
         var settings = new PlayerSettings();
+        GameWiring.DeclareSettings(settings);
         SettingsFile.Parse(json, "settings.json", settings, log, RaylibKeys.IsValidName);
 
         foreach (string part in expected.Split(' '))
@@ -75,7 +82,8 @@ public sealed class SettingsFileTests
         string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
         string path = Path.Combine(dir, "ringfence", SettingsFile.FILE_NAME);
         var log = new Log(console: false, capture: true);
-        var saved = new PlayerSettings { WindowMode = WindowMode.Borderless, FrameCap = 0, VSync = false, MusicVolume = 0.2f, ColourBlindPalette = true, UiScale = 1.25f };
+        var saved = new PlayerSettings { WindowMode = WindowMode.Borderless, FrameCap = 0, VSync = false, MusicVolume = 0.2f, UiScale = 1.25f };
+        GameOptions.Of(saved).ColourBlindPalette = true;
         saved.WindowWidth = 700;
         saved.WindowHeight = 900;
         saved.WindowX = 1980;
@@ -86,6 +94,7 @@ public sealed class SettingsFileTests
         Assert.True(SettingsFile.Save(path, saved, log));
 
         var loaded = new PlayerSettings();
+        GameWiring.DeclareSettings(loaded);
         SettingsFile.Load(path, loaded, log, RaylibKeys.IsValidName);
         Assert.Equal(SettingsFile.Serialize(saved), SettingsFile.Serialize(loaded));
         Assert.Equal("P", loaded.Bindings[BindableAction.Pause]);
@@ -178,6 +187,7 @@ public sealed class SettingsFileTests
         string path = Path.Combine(dir, SettingsFile.FILE_NAME);
         var saved = new PlayerSettings { MusicVolume = 0.25f, UiScale = 1.25f };
         saved.Bindings.Bind(BindableAction.Pause, "P");
+        GameOptions.Of(saved).ShowOffScreenMarkers = false;
         byte[] original = SettingsFile.Serialize(saved);
 
         foreach (int bit in BitFlips.Sample(original.Length * 8))
@@ -188,7 +198,9 @@ public sealed class SettingsFileTests
             File.Delete(path + ".corrupt");
             var log = new Log(console: false, capture: true);
 
-            SettingsFile.Load(path, new PlayerSettings(), log, RaylibKeys.IsValidName);
+            var loaded = new PlayerSettings();
+            GameWiring.DeclareSettings(loaded);
+            SettingsFile.Load(path, loaded, log, RaylibKeys.IsValidName);
 
             List<LogEntry> warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
             Assert.All(warnings, w => Assert.StartsWith("settings.json: ", w.Message));
@@ -196,6 +208,40 @@ public sealed class SettingsFileTests
         }
 
         Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheGameSectionLoadsTheSameValuesAndTheNextSaveMovesThemIntoIt()
+    {
+        const string OLD = """
+            {
+              "windowMode": "windowed", "windowWidth": 700, "windowHeight": 900, "frameCap": 144, "vsync": false,
+              "masterVolume": 0.3, "effectsVolume": 1, "musicVolume": 0.5,
+              "autoPause": false, "showOffScreenMarkers": false, "colourBlindPalette": true, "uiScale": 1.5,
+              "keys": { "pause": "P" }
+            }
+            """;
+        var log = new Log(console: false, capture: true);
+        var settings = new PlayerSettings();
+        GameWiring.DeclareSettings(settings);
+        SettingsFile.Parse(OLD, "settings.json", settings, log, RaylibKeys.IsValidName);
+        GameOptions options = GameOptions.Of(settings);
+        Assert.Equal((false, false, true), (options.AutoPause, options.ShowOffScreenMarkers, options.ColourBlindPalette));
+        Assert.Equal((700, 900, 144, 1.5f, "P"), (settings.WindowWidth, settings.WindowHeight, settings.FrameCap, settings.UiScale, settings.Bindings[BindableAction.Pause]));
+        Assert.Empty(log.Entries);
+
+        // the engine's fields keep their names and places; the game's options now sit in their own section
+        using var saved = System.Text.Json.JsonDocument.Parse(SettingsFile.Serialize(settings));
+        System.Text.Json.JsonElement root = saved.RootElement;
+        Assert.Equal(144, root.GetProperty("frameCap").GetInt32());
+        Assert.False(root.TryGetProperty("colourBlindPalette", out _));
+        Assert.True(root.GetProperty(GameOptions.SECTION).GetProperty("colourBlindPalette").GetBoolean());
+
+        var again = new PlayerSettings();
+        GameWiring.DeclareSettings(again);
+        SettingsFile.Parse(System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(settings)), "settings.json", again, log, RaylibKeys.IsValidName);
+        Assert.Equal(SettingsFile.Serialize(settings), SettingsFile.Serialize(again));
+        Assert.Empty(log.Entries);
     }
 
     public static TheoryData<int, int, int, int, string, string?> MonitorFits => new()
@@ -238,7 +284,9 @@ public sealed class SettingsFileTests
         "cap" => s.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "mode" => s.WindowMode.ToString(),
         "vsync" => s.VSync.ToString(),
-        "autoPause" => s.AutoPause.ToString(),
+        "autoPause" => GameOptions.Of(s).AutoPause.ToString(),
+        "colourBlind" => GameOptions.Of(s).ColourBlindPalette.ToString(),
+        "markers" => GameOptions.Of(s).ShowOffScreenMarkers.ToString(),
         "ui" => s.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "moveUp" => s.Bindings[BindableAction.MoveUp],
         "moveDown" => s.Bindings[BindableAction.MoveDown],

@@ -36,7 +36,7 @@ public sealed class MenuTests
     [InlineData(false, false)]
     public void LosingTheFocusPausesOnlyWhenAutoPauseIsOn(bool autoPause, bool paused)
     {
-        GameHarness h = Level(s => s.AutoPause = autoPause);
+        GameHarness h = Level(s => GameOptions.Of(s).AutoPause = autoPause);
         PauseMenu pause = h.Runtime.FindObjectOfType<PauseMenu>()!;
         h.Runtime.Input.SetKey(InputKey.FocusLost, true);
         h.Step(2);
@@ -124,7 +124,7 @@ public sealed class MenuTests
 
         // a click on a value steps it forward (full volume goes round to silence), on a switch flips it
         menu.Rows[8].Click();
-        Assert.True(h.Runtime.Settings.ColourBlindPalette);
+        Assert.True(GameOptions.Of(h.Runtime.Settings).ColourBlindPalette);
         menu.Rows[0].Click();
         Assert.Equal(WindowMode.Borderless, h.Runtime.Settings.WindowMode);
         menu.Rows[4].Click();

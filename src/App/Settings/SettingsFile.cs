@@ -124,8 +124,17 @@ public static class SettingsFile
                 return;
             }
 
-            var reader = new FieldReader(document.RootElement, fileName, log);
+            var reader = new FieldReader(document.RootElement, fileName, log, string.Empty);
             var loaded = new PlayerSettings();
+            foreach (SettingsSection declared in into.Sections)
+            {
+                SettingsSection section = loaded.Section(declared.Name);
+                foreach (SettingsSwitch s in declared.Switches)
+                {
+                    section.Switch(s.Field, s.DefaultValue);
+                }
+            }
+
             string? mode = reader.String("windowMode", "windowed", "borderless");
             loaded.WindowMode = mode == "borderless" ? WindowMode.Borderless : WindowMode.Windowed;
             int? width = reader.Int("windowWidth", PlayerSettings.MIN_WINDOW_SIDE, 16384);
@@ -161,11 +170,13 @@ public static class SettingsFile
             loaded.MasterVolume = reader.Float("masterVolume", 0f, 1f) ?? loaded.MasterVolume;
             loaded.EffectsVolume = reader.Float("effectsVolume", 0f, 1f) ?? loaded.EffectsVolume;
             loaded.MusicVolume = reader.Float("musicVolume", 0f, 1f) ?? loaded.MusicVolume;
-            loaded.AutoPause = reader.Bool("autoPause") ?? loaded.AutoPause;
-            loaded.ShowOffScreenMarkers = reader.Bool("showOffScreenMarkers") ?? loaded.ShowOffScreenMarkers;
-            loaded.ColourBlindPalette = reader.Bool("colourBlindPalette") ?? loaded.ColourBlindPalette;
             loaded.UiScale = reader.Float("uiScale", PlayerSettings.MIN_UI_SCALE, PlayerSettings.MAX_UI_SCALE) ?? loaded.UiScale;
             ReadKeys(document.RootElement, fileName, loaded.Bindings, log, isKeyName);
+            foreach (SettingsSection section in loaded.Sections)
+            {
+                ReadSection(document.RootElement, fileName, section, log);
+            }
+
             into.CopyFrom(loaded);
         }
     }
@@ -257,10 +268,18 @@ public static class SettingsFile
             w.WriteNumber("masterVolume", Math.Round(s.MasterVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round(s.EffectsVolume, 3));
             w.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
-            w.WriteBoolean("autoPause", s.AutoPause);
-            w.WriteBoolean("showOffScreenMarkers", s.ShowOffScreenMarkers);
-            w.WriteBoolean("colourBlindPalette", s.ColourBlindPalette);
             w.WriteNumber("uiScale", Math.Round(s.UiScale, 3));
+            foreach (SettingsSection section in s.Sections)
+            {
+                w.WriteStartObject(section.Name);
+                foreach (SettingsSwitch option in section.Switches)
+                {
+                    w.WriteBoolean(option.Field, option.Value);
+                }
+
+                w.WriteEndObject();
+            }
+
             w.WriteStartObject("keys");
             foreach (BindableAction action in KeyBindings.ACTIONS)
             {
@@ -337,8 +356,33 @@ public static class SettingsFile
         }
     }
 
-    /// <summary>Reads one field each, warning (file and field named) when the value is there but wrong.</summary>
-    private readonly struct FieldReader(JsonElement root, string fileName, Log log)
+    // A section is an object of its own; a file written before the game's options had their section holds them at the
+    // top level under the same names, and they are read from there (the next save moves them into the section).
+    private static void ReadSection(JsonElement root, string fileName, SettingsSection section, Log log)
+    {
+        JsonElement from = root;
+        string prefix = string.Empty;
+        if (root.TryGetProperty(section.Name, out JsonElement own))
+        {
+            if (own.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{fileName}: field '{section.Name}' is {Excerpt.Of(own.GetRawText())}, but must be an object of options; using the defaults.");
+                return;
+            }
+
+            from = own;
+            prefix = section.Name + ".";
+        }
+
+        var reader = new FieldReader(from, fileName, log, prefix);
+        foreach (SettingsSwitch option in section.Switches)
+        {
+            option.Value = reader.Bool(option.Field) ?? option.Value;
+        }
+    }
+
+    /// <summary>Reads one field each, warning (file and field named, under its section's prefix) when the value is there but wrong.</summary>
+    private readonly struct FieldReader(JsonElement root, string fileName, Log log, string prefix)
     {
         public string? String(string field, params string[] allowed)
         {
@@ -405,6 +449,6 @@ public static class SettingsFile
         }
 
         public void Reject(string field, string value, string expected) =>
-            log.Warning($"{fileName}: field '{field}' is {Excerpt.Of(value)}, but must be {expected}; using the default.");
+            log.Warning($"{fileName}: field '{prefix}{field}' is {Excerpt.Of(value)}, but must be {expected}; using the default.");
     }
 }

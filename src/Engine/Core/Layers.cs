@@ -1,11 +1,16 @@
 namespace Engine;
 
-/// <summary>The named collision and render layers (32 at most), shared by the whole process.</summary>
+/// <summary>
+/// The named collision and render layers (32 at most), shared by the whole process. The engine names only its own
+/// layers; a game registers the layers it uses at start, each in a slot of its choosing so that masks stay stable.
+/// </summary>
 public static class Layers
 {
     public const int DEFAULT = 0;
 
-    private static readonly string[] s_names = new string[32];
+    public const int COUNT = 32;
+
+    private static readonly string[] s_names = new string[COUNT];
     private static readonly object s_gate = new();
 
     static Layers()
@@ -13,14 +18,8 @@ public static class Layers
         s_names[0] = "Default";
         s_names[1] = "TransparentFX";
         s_names[2] = "Ignore Raycast";
-        s_names[3] = "Ground";
         s_names[4] = "Water";
         s_names[5] = "UI";
-        s_names[6] = "Enemy";
-        s_names[7] = "ColliderForFireThrower";
-        s_names[8] = "Player";
-        s_names[9] = "Fence";
-        s_names[10] = "Item";
     }
 
     /// <summary>The index of a named layer, or -1 when no layer has that name.</summary>
@@ -28,19 +27,11 @@ public static class Layers
     {
         lock (s_gate)
         {
-            for (int i = 0; i < s_names.Length; i++)
-            {
-                if (s_names[i] == name)
-                {
-                    return i;
-                }
-            }
+            return Array.IndexOf(s_names, name);
         }
-
-        return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? s_names[layer] ?? string.Empty : string.Empty;
+    public static string LayerToName(int layer) => layer is >= 0 and < COUNT ? s_names[layer] ?? string.Empty : string.Empty;
 
     /// <summary>A bit mask with the named layers set; unknown names are ignored.</summary>
     public static int GetMask(params string[] names)
@@ -58,27 +49,39 @@ public static class Layers
         return mask;
     }
 
-    /// <summary>Names a free layer slot; returns its index (the existing one when already named).</summary>
-    public static int Define(string name)
+    /// <summary>
+    /// Names the layer slot <paramref name="layer"/> and returns it. Registering the same name in the same slot again is
+    /// harmless; a slot that holds another name, or a name that holds another slot, is a programming error.
+    /// </summary>
+    public static int Register(int layer, string name)
     {
-        lock (s_gate)
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (layer is < 0 or >= COUNT)
         {
-            int existing = Array.IndexOf(s_names, name);
-            if (existing >= 0)
-            {
-                return existing;
-            }
-
-            for (int i = 0; i < s_names.Length; i++)
-            {
-                if (string.IsNullOrEmpty(s_names[i]))
-                {
-                    s_names[i] = name;
-                    return i;
-                }
-            }
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"A layer is 0 to {COUNT - 1}.");
         }
 
-        throw new InvalidOperationException($"No free layer for '{name}'.");
+        lock (s_gate)
+        {
+            string? held = s_names[layer];
+            if (held == name)
+            {
+                return layer;
+            }
+
+            if (!string.IsNullOrEmpty(held))
+            {
+                throw new InvalidOperationException($"Layer {layer} is already '{held}'; it cannot also be '{name}'.");
+            }
+
+            int elsewhere = Array.IndexOf(s_names, name);
+            if (elsewhere >= 0)
+            {
+                throw new InvalidOperationException($"Layer '{name}' is already layer {elsewhere}; it cannot also be layer {layer}.");
+            }
+
+            s_names[layer] = name;
+            return layer;
+        }
     }
 }

@@ -11,9 +11,6 @@ public sealed partial class Runtime
     private List<Component> m_startWork = new();
     private bool m_listsDirty;
 
-    /// <summary>Number of components the frame loop calls every frame (for diagnostics).</summary>
-    public int UpdateCount => m_update.Count;
-
     private void RegisterComponent(Component c)
     {
         if (c.Sequence != 0)

@@ -65,9 +65,6 @@ public sealed partial class Runtime
         SceneLoaded?.Invoke(name);
     }
 
-    /// <summary>True while a scene's builder runs: objects made then are woken when it returns.</summary>
-    public bool IsBuildingScene => m_buildingScene;
-
     private void ProcessSceneLoad()
     {
         if (m_pendingScene is not null)

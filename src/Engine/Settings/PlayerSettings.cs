@@ -2,8 +2,9 @@ namespace Engine.Settings;
 
 /// <summary>
 /// The player's settings as the running game sees them: the menus change them, the host applies the window and
-/// sound values, and the game reads the few it needs (markers, palette, UI scale). Each change raises <see cref="Version"/>
-/// and <see cref="Changed"/>; the application stores them.
+/// sound values, and the game reads the few it needs (UI scale). The game's own options live in the sections it
+/// declares (<see cref="Section"/>). Each change raises <see cref="Version"/> and <see cref="Changed"/>; the application
+/// stores them.
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -27,11 +28,9 @@ public sealed class PlayerSettings
     private float m_masterVolume = 0.8f;
     private float m_effectsVolume = 1f;
     private float m_musicVolume = 0.5f;
-    private bool m_autoPause = true;
-    private bool m_showOffScreenMarkers = true;
-    private bool m_colourBlindPalette;
     private float m_uiScale = 1f;
     private int m_version;
+    private readonly List<SettingsSection> m_sections = new();
 
     /// <summary>Raised after any value changed (not for the window size, which the host keeps by itself).</summary>
     public event Action<PlayerSettings>? Changed;
@@ -40,6 +39,26 @@ public sealed class PlayerSettings
     public int Version => m_version + Bindings.Version;
 
     public KeyBindings Bindings { get; } = new();
+
+    /// <summary>The sections declared so far, in the order they were declared.</summary>
+    public IReadOnlyList<SettingsSection> Sections => m_sections;
+
+    /// <summary>Declares a section of the game's own options, or returns the one already declared under that name.</summary>
+    public SettingsSection Section(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        foreach (SettingsSection section in m_sections)
+        {
+            if (section.Name == name)
+            {
+                return section;
+            }
+        }
+
+        var created = new SettingsSection(name, NotifyChanged);
+        m_sections.Add(created);
+        return created;
+    }
 
     public WindowMode WindowMode
     {
@@ -104,26 +123,6 @@ public sealed class PlayerSettings
         set => Set(ref m_musicVolume, Unit(value));
     }
 
-    /// <summary>Open the pause menu when the window loses focus.</summary>
-    public bool AutoPause
-    {
-        get => m_autoPause;
-        set => Set(ref m_autoPause, value);
-    }
-
-    public bool ShowOffScreenMarkers
-    {
-        get => m_showOffScreenMarkers;
-        set => Set(ref m_showOffScreenMarkers, value);
-    }
-
-    /// <summary>Colours told apart by every kind of colour vision (markers, end screens).</summary>
-    public bool ColourBlindPalette
-    {
-        get => m_colourBlindPalette;
-        set => Set(ref m_colourBlindPalette, value);
-    }
-
     /// <summary>Multiplies the size of the menus and the HUD.</summary>
     public float UiScale
     {
@@ -131,7 +130,7 @@ public sealed class PlayerSettings
         set => Set(ref m_uiScale, float.IsNaN(value) ? 1f : Math.Clamp(value, MIN_UI_SCALE, MAX_UI_SCALE));
     }
 
-    /// <summary>Takes every value of another settings object (one change notification).</summary>
+    /// <summary>Takes every value of another settings object, its sections' switches too (one change notification).</summary>
     public void CopyFrom(PlayerSettings other)
     {
         m_windowMode = other.m_windowMode;
@@ -144,11 +143,13 @@ public sealed class PlayerSettings
         m_masterVolume = other.m_masterVolume;
         m_effectsVolume = other.m_effectsVolume;
         m_musicVolume = other.m_musicVolume;
-        m_autoPause = other.m_autoPause;
-        m_showOffScreenMarkers = other.m_showOffScreenMarkers;
-        m_colourBlindPalette = other.m_colourBlindPalette;
         m_uiScale = other.m_uiScale;
         Bindings.CopyFrom(other.Bindings);
+        foreach (SettingsSection section in other.m_sections)
+        {
+            Section(section.Name).CopyValues(section);
+        }
+
         NotifyChanged();
     }
 

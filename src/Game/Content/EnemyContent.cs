@@ -26,8 +26,8 @@ public static class EnemyContent
     /// </summary>
     public static void IgnoreEachOther(Runtime runtime)
     {
-        int enemy = Layers.NameToLayer("Enemy");
-        int flame = Layers.NameToLayer("ColliderForFireThrower");
+        int enemy = GameLayers.ENEMY;
+        int flame = GameLayers.COLLIDER_FOR_FIRE_THROWER;
         runtime.Physics.IgnoreLayerCollision(enemy, enemy);
         for (int layer = 0; layer < 32; layer++)
         {

@@ -28,7 +28,7 @@ public static class EnemyTemplate
 
     public static SceneObject Build()
     {
-        int enemyLayer = Layers.NameToLayer("Enemy");
+        int enemyLayer = GameLayers.ENEMY;
         var root = new SceneObject(NAME) { Layer = enemyLayer };
         PoolObject pool = root.AddComponent<PoolObject>();
         Enemy enemy = root.AddComponent<Enemy>();
@@ -55,7 +55,7 @@ public static class EnemyTemplate
         check.Enemy = enemy;
         enemy.CheckTargetEnter = check;
 
-        var fireCollider = new SceneObject("FireThrowerCollider") { Layer = Layers.NameToLayer("ColliderForFireThrower") };
+        var fireCollider = new SceneObject("FireThrowerCollider") { Layer = GameLayers.COLLIDER_FOR_FIRE_THROWER };
         fireCollider.Transform.SetParent(root.Transform, false);
         fireCollider.Transform.LocalPosition = new Vector3(0f, BODY_HEIGHT * 0.5f, 0f);
         SphereCollider flameVolume = fireCollider.AddComponent<SphereCollider>();

@@ -31,7 +31,7 @@ public static class FenceTemplate
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(NAME) { Layer = Layers.NameToLayer("Fence") };
+        var root = new SceneObject(NAME) { Layer = GameLayers.FENCE };
         root.AddComponent<PoolObject>();
 
         // a trigger: an unbuilt fence stops nobody, a built one meets the enemy that walks into it

@@ -56,7 +56,7 @@ public static class FireTowerTemplate
         effect.EndSize = 0.6f;
         effect.StartColor = new Vector4(1f, 0.85f, 0.3f, 1f);
         effect.EndColor = new Vector4(0.9f, 0.2f, 0.05f, 0f);
-        effect.CollisionLayers = Layers.GetMask(FIRE_LAYER);
+        effect.CollisionLayers = GameLayers.Mask(GameLayers.COLLIDER_FOR_FIRE_THROWER);
         launcher.FireThrowerPS = effect;
         flame.AddComponent<ParticleTrigger>().FireTower = tower;
 

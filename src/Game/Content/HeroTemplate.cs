@@ -64,7 +64,7 @@ public static class HeroTemplate
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(NAME) { Layer = Layers.NameToLayer("Player") };
+        var root = new SceneObject(NAME) { Layer = GameLayers.PLAYER };
         Character character = root.AddComponent<Character>();
         MovementController movement = root.AddComponent<MovementController>();
         AnimatorController animation = root.AddComponent<AnimatorController>();

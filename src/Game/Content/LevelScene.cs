@@ -83,7 +83,7 @@ public static class LevelScene
     private static void BuildGround(Runtime runtime)
     {
         SceneObject ground = runtime.CreateObject("Ground");
-        ground.Layer = Layers.NameToLayer("Ground");
+        ground.Layer = GameLayers.GROUND;
 
         // a slab under the island: the hero's reach trigger always has something staying in it
         BoxCollider slab = ground.AddComponent<BoxCollider>();

@@ -15,7 +15,7 @@ public static class TrainingDummyTemplate
 
     public static SceneObject Build()
     {
-        var root = new SceneObject(NAME) { Layer = Layers.NameToLayer("Enemy") };
+        var root = new SceneObject(NAME) { Layer = GameLayers.ENEMY };
         root.AddComponent<DebugTarget>();
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
         body.Radius = RADIUS;

@@ -13,11 +13,11 @@ public sealed partial class Enemy
     /// <summary>A turn is started only when the enemy faces more than this far (cosine) from where it should look.</summary>
     private const float FACING_COSINE = 0.99996f;
 
-    private static readonly int s_sightMask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
+    private static readonly int s_sightMask = ~(GameLayers.Mask(GameLayers.ENEMY) | GameLayers.Mask(GameLayers.COLLIDER_FOR_FIRE_THROWER));
 
     // of the trigger volumes only the fences stand in the way: towers' zones, cages, the hero's reach and shots in
     // flight are crossed on the way to the ring
-    private static readonly int s_sightTriggers = Layers.GetMask("Fence");
+    private static readonly int s_sightTriggers = GameLayers.Mask(GameLayers.FENCE);
 
     [Setting]
     private Animator? m_animator;

@@ -25,6 +25,7 @@ public sealed class UIMarker : Component
 
     private Transform? m_targetTransform;
     private bool m_colourBlind;
+    private GameOptions? m_options;
     private bool m_isActive = true;
     private int m_spriteIndex = EXCLAMATION_SPRITE;
 
@@ -94,13 +95,14 @@ public sealed class UIMarker : Component
         }
 
         Camera? camera = Runtime.MainCamera();
-        if (Runtime.Settings.ColourBlindPalette != m_colourBlind)
+        GameOptions options = m_options ??= GameOptions.Of(Runtime.Settings);
+        if (options.ColourBlindPalette != m_colourBlind)
         {
             m_colourBlind = !m_colourBlind;
             SetSprite(m_spriteIndex);
         }
 
-        if (!m_isActive || camera is null || !m_targetTransform.IsAlive() || !Runtime.Settings.ShowOffScreenMarkers)
+        if (!m_isActive || camera is null || !m_targetTransform.IsAlive() || !options.ShowOffScreenMarkers)
         {
             m_image.Enabled = false;
             return;

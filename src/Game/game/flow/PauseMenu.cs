@@ -105,7 +105,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if (pausePressed || (focusGone && Runtime.Settings.AutoPause))
+        if (pausePressed || (focusGone && GameOptions.Of(Runtime.Settings).AutoPause))
         {
             Pause();
         }

@@ -14,6 +14,7 @@ public static class SettingsPages
     public static MenuPage Settings(Menu menu, PlayerSettings s, Action back)
     {
         var page = new MenuPage("Settings") { Back = back };
+        GameOptions o = GameOptions.Of(s);
         MenuPage controls = Controls(menu, s, () => menu.Show(page));
         page.Add(Toggle(() => "Window: " + (s.WindowMode == WindowMode.Borderless ? "Full screen" : "Windowed"),
                 () => s.WindowMode = s.WindowMode == WindowMode.Borderless ? WindowMode.Windowed : WindowMode.Borderless))
@@ -23,9 +24,9 @@ public static class SettingsPages
             .Add(Volume("Master volume", () => s.MasterVolume, v => s.MasterVolume = v))
             .Add(Volume("Effects volume", () => s.EffectsVolume, v => s.EffectsVolume = v))
             .Add(Volume("Music volume", () => s.MusicVolume, v => s.MusicVolume = v))
-            .Add(Toggle(() => "Pause when unfocused: " + OnOff(s.AutoPause), () => s.AutoPause = !s.AutoPause))
-            .Add(Toggle(() => "Off-screen markers: " + OnOff(s.ShowOffScreenMarkers), () => s.ShowOffScreenMarkers = !s.ShowOffScreenMarkers))
-            .Add(Toggle(() => "Colour-blind palette: " + OnOff(s.ColourBlindPalette), () => s.ColourBlindPalette = !s.ColourBlindPalette))
+            .Add(Toggle(() => "Pause when unfocused: " + OnOff(o.AutoPause), () => o.AutoPause = !o.AutoPause))
+            .Add(Toggle(() => "Off-screen markers: " + OnOff(o.ShowOffScreenMarkers), () => o.ShowOffScreenMarkers = !o.ShowOffScreenMarkers))
+            .Add(Toggle(() => "Colour-blind palette: " + OnOff(o.ColourBlindPalette), () => o.ColourBlindPalette = !o.ColourBlindPalette))
             .Add(new MenuItem(() => "UI scale: " + Percent(s.UiScale), null, step =>
             {
                 float next = s.UiScale + (step * UI_SCALE_STEP);

@@ -1,0 +1,47 @@
+using Engine.Settings;
+
+namespace Ringfence.Game;
+
+/// <summary>
+/// The game's own options, kept in the "game" section of the player's settings: pause when the window loses focus,
+/// the off-screen enemy markers and the colour-blind palette. The game declares the section before the settings file
+/// is read, so that the file's values land in it.
+/// </summary>
+public sealed class GameOptions
+{
+    public const string SECTION = "game";
+
+    private readonly SettingsSwitch m_autoPause;
+    private readonly SettingsSwitch m_showOffScreenMarkers;
+    private readonly SettingsSwitch m_colourBlindPalette;
+
+    private GameOptions(SettingsSection section)
+    {
+        m_autoPause = section.Switch("autoPause", true);
+        m_showOffScreenMarkers = section.Switch("showOffScreenMarkers", true);
+        m_colourBlindPalette = section.Switch("colourBlindPalette", false);
+    }
+
+    /// <summary>The game's options in these settings, declaring their section on first use.</summary>
+    public static GameOptions Of(PlayerSettings settings) => new(settings.Section(SECTION));
+
+    /// <summary>Open the pause menu when the window loses focus.</summary>
+    public bool AutoPause
+    {
+        get => m_autoPause.Value;
+        set => m_autoPause.Value = value;
+    }
+
+    public bool ShowOffScreenMarkers
+    {
+        get => m_showOffScreenMarkers.Value;
+        set => m_showOffScreenMarkers.Value = value;
+    }
+
+    /// <summary>Colours told apart by every kind of colour vision (markers, end screens).</summary>
+    public bool ColourBlindPalette
+    {
+        get => m_colourBlindPalette.Value;
+        set => m_colourBlindPalette.Value = value;
+    }
+}
