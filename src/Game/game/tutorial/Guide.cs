@@ -36,6 +36,7 @@ public sealed partial class Guide : Component
     private float m_shownSince;
     private bool m_isBuilt;
     private bool m_wasShowingHints;
+    private int m_seenCount;
     private bool m_skipHeld = true;
     private Vector3 m_heroStart;
     private string? m_line;
@@ -102,13 +103,15 @@ public sealed partial class Guide : Component
     protected override void Update()
     {
         bool showing = Runtime.FindSystem<HintPolicy>()?.IsAllowed == true && Runtime.Settings.ShowHints;
-        if (showing && !m_wasShowingHints)
+        int seen = Runtime.Settings.SeenHints.Count;
+        if (showing && (!m_wasShowingHints || seen < m_seenCount))
         {
-            // switched on (or first seen): the lessons not yet seen are taught from here
+            // switched on, or the seen lessons forgotten: the lessons not yet seen are taught from here
             m_isBuilt = false;
         }
 
         m_wasShowingHints = showing;
+        m_seenCount = seen;
         Character? hero = GameManager.Character;
         if (!showing || !hero.IsAlive())
         {
