@@ -103,6 +103,8 @@ public sealed class GuideTests(ITestOutputHelper output)
         run.H.Step();
         pause.Menu!.Choose(2);
         run.H.Step();
+        pause.Menu.Choose(RowOf(pause.Menu, "Hints and progress"));
+        run.H.Step();
         int row = RowOf(pause.Menu, "Show hints: On");
         pause.Menu.Choose(row);
         Assert.False(run.H.Runtime.Settings.ShowHints);
@@ -134,6 +136,8 @@ public sealed class GuideTests(ITestOutputHelper output)
         pause.Pause();
         run.H.Step();
         pause.Menu!.Choose(2);
+        run.H.Step();
+        pause.Menu.Choose(RowOf(pause.Menu, "Hints and progress"));
         run.H.Step();
         pause.Menu.Choose(RowOf(pause.Menu, "Reset progress"));
         run.H.Step();

@@ -6,7 +6,7 @@ namespace Ringfence.Game;
 /// <summary>The hint's mark on the ground: a ring under the thing to use and an arrow bobbing over it.</summary>
 public sealed class GroundPointer : Component
 {
-    public const float ARROW_HEIGHT = 2.1f;
+    public const float ARROW_HEIGHT = 3f;
     public const float BOB_HEIGHT = 0.25f;
     public const float BOB_SPEED = 4f;
 
