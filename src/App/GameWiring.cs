@@ -28,6 +28,9 @@ public static class GameWiring
         // headless runs and the bot straight in the level
         runtime.Scenes.Register(Demo.DemoScene.NAME, Demo.DemoScene.Build);
         string first = options.Scene ?? (options.Headless || options.Autoplay ? LEVEL_SCENE : TITLE_SCENE);
+
+        // hints are for a player in the window; the bot and headless runs go without (replays never come here)
+        runtime.GetSystem<HintPolicy>().IsAllowed = !options.Headless && !options.Autoplay;
         return (first, new LevelStatus(runtime));
     }
 

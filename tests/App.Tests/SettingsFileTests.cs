@@ -43,6 +43,10 @@ public sealed class SettingsFileTests
         { """{"keys":{"moveUp":"Up","pause":"P"}}""", "moveUp=Up pause=P", null },
         { """{"keys":{"moveUp":"S"}}""", "moveUp=S moveDown=", "keys.moveDown" },
         { """{"keys":7}""", "moveUp=W", "keys" },
+        { """{"showHints":false,"hintsSeen":["basics","feed-wood"]}""", "hints=False seen=basics,feed-wood", null },
+        { """{"showHints":"no"}""", "hints=True", "showHints" },
+        { """{"hintsSeen":"basics"}""", "seen=", "hintsSeen" },
+        { """{"hintsSeen":["basics",7,"../etc","a b"]}""", "seen=basics", "hintsSeen[1]" },
         { """[1,2]""", "master=0.8", null },
         { """{"masterVolume":""", "master=0.8", null },
     };
@@ -90,6 +94,8 @@ public sealed class SettingsFileTests
         saved.WindowY = 64;
         saved.Bindings.Bind(BindableAction.Pause, "P");
         saved.Bindings.Bind(BindableAction.MoveUp, "Up");
+        saved.ShowHints = false;
+        saved.MarkHintSeen("basics");
         Assert.True(SettingsFile.Save(path, saved, log));
         Assert.True(SettingsFile.Save(path, saved, log));
 
@@ -291,6 +297,8 @@ public sealed class SettingsFileTests
         "moveUp" => s.Bindings[BindableAction.MoveUp],
         "moveDown" => s.Bindings[BindableAction.MoveDown],
         "pause" => s.Bindings[BindableAction.Pause],
+        "hints" => s.ShowHints.ToString(),
+        "seen" => string.Join(",", s.SeenHints),
         _ => throw new ArgumentException(what),
     };
 }

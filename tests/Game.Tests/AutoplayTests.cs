@@ -34,6 +34,10 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     public void AnIdleHeroLosesTheFirstLevel()
     {
         AutoplayRun run = AutoplayRun.Start(1u, botOn: false);
+
+        // the first goblin comes late enough to learn the game first
+        Assert.Equal("running", run.Play(minutes: 0.75f));
+        Assert.Empty(FindEnemiesInsideRing(run));
         string outcome = run.Play(minutes: 10f);
         output.WriteLine(run.Summary());
 
@@ -41,6 +45,15 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.True(run.H.Runtime.FindObjectOfType<LevelController>()!.IsDefeat);
         Assert.Equal(0f, run.H.TimeScale);
         Assert.Equal(0, run.FencesRaised);
+    }
+
+    // goblins that have reached the fence ring (radius of the level's ring, with a little slack)
+    private static List<Enemy> FindEnemiesInsideRing(AutoplayRun run)
+    {
+        var enemies = new List<Enemy>();
+        run.H.Runtime.FindObjectsOfType(enemies);
+        float ring = LevelDesign.For(Level0Template.NAME).FenceRadius + 0.5f;
+        return enemies.Where(e => new System.Numerics.Vector2(e.Transform.Position.X, e.Transform.Position.Z).Length() <= ring).ToList();
     }
 
     [Fact]

@@ -80,6 +80,26 @@ public sealed class EnemySpawnerTests
         Assert.Equal(2, s.Enemies().Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOpeningDelayHoldsBackOnlyTheFirstSpawn(bool groups)
+    {
+        EnemyScene s = EnemyScene.Start(new EnemyWave(6, 20f, 2f, groups, 2, FirstSpawnDelay: 5f));
+        int perSpawn = groups ? 2 : 1;
+        s.H.Step();
+        s.H.StepSeconds(6.9f);
+        Assert.Empty(s.Enemies());
+        s.H.StepSeconds(0.2f);
+        Assert.Equal(perSpawn, s.Enemies().Count);
+
+        // and after it the regular pause
+        s.H.StepSeconds(1.8f);
+        Assert.Equal(perSpawn, s.Enemies().Count);
+        s.H.StepSeconds(0.2f);
+        Assert.Equal(2 * perSpawn, s.Enemies().Count);
+    }
+
     [Fact]
     public void GroupsOverTheTotalTakeTheCountBelowZeroAndEveryLaterDeathWinsAgain()
     {

@@ -102,7 +102,7 @@ public sealed class LevelStatisticsTests
         h.LoadScene(LevelScene.NAME, LevelScene.Build);
         LevelStatistics stats = GameManager.Instance!.Statistics;
         var enemies = new List<Enemy>();
-        Assert.True(h.StepUntil(() => { h.Runtime.FindObjectsOfType(enemies); return enemies.Count > 0; }, 60 * 30));
+        Assert.True(h.StepUntil(() => { h.Runtime.FindObjectsOfType(enemies); return enemies.Count > 0; }, 60 * 60));
 
         Enemy enemy = enemies[0];
         Enemy.Smash(enemy, KillSource.Arrow);

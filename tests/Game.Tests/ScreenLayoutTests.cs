@@ -42,8 +42,13 @@ public sealed class ScreenLayoutTests
         h.Step();
         CheckMenu(h, title, "controls", faults);
 
+        // the HUD with a hint showing, its longest line in the box
+        h.Runtime.GetSystem<HintPolicy>().IsAllowed = true;
         h.LoadScene(LevelScene.NAME, LevelScene.Build);
-        h.Step();
+        h.Step(2);
+        Guide guide = h.Runtime.FindObjectOfType<Guide>()!;
+        Assert.True(guide.Box!.ActiveSelf);
+        guide.Text!.Text = HintLessons.MOVE;
         Check(h, "HUD", faults);
         PauseMenu pause = h.Runtime.FindObjectOfType<PauseMenu>()!;
         pause.Pause();

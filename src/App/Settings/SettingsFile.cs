@@ -171,6 +171,8 @@ public static class SettingsFile
             loaded.EffectsVolume = reader.Float("effectsVolume", 0f, 1f) ?? loaded.EffectsVolume;
             loaded.MusicVolume = reader.Float("musicVolume", 0f, 1f) ?? loaded.MusicVolume;
             loaded.UiScale = reader.Float("uiScale", PlayerSettings.MIN_UI_SCALE, PlayerSettings.MAX_UI_SCALE) ?? loaded.UiScale;
+            loaded.ShowHints = reader.Bool("showHints") ?? loaded.ShowHints;
+            ReadSeenHints(document.RootElement, fileName, loaded, log);
             ReadKeys(document.RootElement, fileName, loaded.Bindings, log, isKeyName);
             foreach (SettingsSection section in loaded.Sections)
             {
@@ -269,6 +271,14 @@ public static class SettingsFile
             w.WriteNumber("effectsVolume", Math.Round(s.EffectsVolume, 3));
             w.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
             w.WriteNumber("uiScale", Math.Round(s.UiScale, 3));
+            w.WriteBoolean("showHints", s.ShowHints);
+            w.WriteStartArray("hintsSeen");
+            foreach (string name in s.SeenHints)
+            {
+                w.WriteStringValue(name);
+            }
+
+            w.WriteEndArray();
             foreach (SettingsSection section in s.Sections)
             {
                 w.WriteStartObject(section.Name);
@@ -299,6 +309,65 @@ public static class SettingsFile
     {
         string name = action.ToString();
         return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
+    /// <summary>Most lesson names kept under "hintsSeen", and the longest name.</summary>
+    public const int MAX_SEEN_HINTS = 64;
+
+    public const int MAX_HINT_NAME = 40;
+
+    // lesson names are short words of letters, digits and dashes; anything else is dropped with a warning
+    private static void ReadSeenHints(JsonElement root, string fileName, PlayerSettings into, Log log)
+    {
+        if (!root.TryGetProperty("hintsSeen", out JsonElement seen))
+        {
+            return;
+        }
+
+        if (seen.ValueKind != JsonValueKind.Array)
+        {
+            log.Warning($"{fileName}: field 'hintsSeen' is {Excerpt.Of(seen.GetRawText())}, not a list of names; every hint shows again.");
+            return;
+        }
+
+        int index = 0;
+        foreach (JsonElement e in seen.EnumerateArray())
+        {
+            if (index >= MAX_SEEN_HINTS)
+            {
+                log.Warning($"{fileName}: field 'hintsSeen' holds more than {MAX_SEEN_HINTS} names; the rest are ignored.");
+                return;
+            }
+
+            if (TextOf(e) is string name && IsHintName(name))
+            {
+                into.MarkHintSeen(name);
+            }
+            else
+            {
+                log.Warning($"{fileName}: field 'hintsSeen[{index}]' is {Excerpt.Of(e.GetRawText())}, not a hint name; it is ignored.");
+            }
+
+            index++;
+        }
+    }
+
+    private static bool IsHintName(string name)
+    {
+        if (name.Length == 0 || name.Length > MAX_HINT_NAME)
+        {
+            return false;
+        }
+
+        foreach (char c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '-'))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // bindings in the listed order; an unknown key or one already taken by an earlier action keeps the default

@@ -12,6 +12,9 @@ public sealed class UIButton : Component
     private bool m_interactable = true;
 
     [Setting]
+    private bool m_affectsPlay = true;
+
+    [Setting]
     private Color m_pressedTint = new(0.78f, 0.78f, 0.78f, 1f);
 
     [Setting]
@@ -25,6 +28,16 @@ public sealed class UIButton : Component
     {
         get => m_interactable;
         set => m_interactable = value;
+    }
+
+    /// <summary>
+    /// False for a button that changes only what is drawn, never the game (a hint's Skip): its clicks are no input to
+    /// the game, so a recording leaves them out and a replay without that button still plays the same game.
+    /// </summary>
+    public bool AffectsPlay
+    {
+        get => m_affectsPlay;
+        set => m_affectsPlay = value;
     }
 
     /// <summary>Multiplies the button's image colour while it is held.</summary>
@@ -57,7 +70,11 @@ public sealed class UIButton : Component
     {
         if (IsActiveAndEnabled && m_interactable)
         {
-            Runtime.FindSystem<UIEventSystem>()?.NotifyClick(this);
+            if (m_affectsPlay)
+            {
+                Runtime.FindSystem<UIEventSystem>()?.NotifyClick(this);
+            }
+
             OnClick.Invoke();
         }
     }

@@ -1,7 +1,7 @@
 namespace Ringfence.Game.Content;
 
 /// <summary>One level's enemy spawner settings.</summary>
-public readonly record struct EnemyWave(int MaxEnemyCount, float SpawnDistance, float SpawnFrequency, bool IsGroupSpawn, int EnemiesAmountInGroup)
+public readonly record struct EnemyWave(int MaxEnemyCount, float SpawnDistance, float SpawnFrequency, bool IsGroupSpawn, int EnemiesAmountInGroup, float FirstSpawnDelay = 0f)
 {
     /// <summary>The first level's wave.</summary>
     public static EnemyWave LEVEL0 => Level0Template.DESIGN.Wave;
@@ -22,5 +22,6 @@ public readonly record struct EnemyWave(int MaxEnemyCount, float SpawnDistance, 
         spawner.SpawnFrequency = SpawnFrequency;
         spawner.IsGroupSpawn = IsGroupSpawn;
         spawner.EnemiesAmountInGroup = EnemiesAmountInGroup;
+        spawner.FirstSpawnDelay = FirstSpawnDelay;
     }
 }

@@ -24,8 +24,9 @@ public static class Level0Template
         FenceFrequency = FENCE_FREQUENCY,
         IsSortedResources = false,
         Towers = LevelTowers.Dragon,
-        // Eight goblins, one every six seconds, from a circle of 13.
-        Wave = new(8, 13f, 6f, false, 1),
+        // Eight goblins from a circle of 13, one every six seconds after a calm opening: the first is released at 36 s
+        // and reaches the ring at about 48 s, time enough for a newcomer to follow the hints first.
+        Wave = new(8, 13f, 6f, false, 1, FirstSpawnDelay: 30f),
         MaxTrees = 3,
         MaxRocks = 2,
         MaxCoal = 1,

@@ -43,6 +43,7 @@ public static class LevelScene
         }
 
         UIManager hud = HudTemplate.Build(runtime);
+        GuideTemplate.Build(runtime, hud);
         MenuTemplate.BuildPauseMenu(runtime);
 
         var manager = runtime.CreateObject("GameManager").AddComponent<GameManager>();

@@ -40,6 +40,10 @@ public sealed class EnemySpawner : Component
     [Setting]
     private Chest? m_chest;
 
+    /// <summary>Extra seconds before the first spawn only, so a level can open calmly (0: the regular pause alone).</summary>
+    [Setting]
+    private float m_firstSpawnDelay;
+
     // If we spawn enemy groups
     [Setting]
     private bool m_isGroupSpawn;
@@ -62,6 +66,7 @@ public sealed class EnemySpawner : Component
     private List<Transform>? m_targetTransformList;
     private bool m_isAbleToSpawn = true;
     private bool m_isAbleToSpawnGroup = true;
+    private bool m_isFirstSpawnDue = true;
     private int m_currentEnemiesCount;
 
     /// <summary>The hero's list of targets in reach, shared by reference.</summary>
@@ -87,6 +92,12 @@ public sealed class EnemySpawner : Component
     {
         get => m_spawnFrequency;
         set => m_spawnFrequency = value;
+    }
+
+    public float FirstSpawnDelay
+    {
+        get => m_firstSpawnDelay;
+        set => m_firstSpawnDelay = value;
     }
 
     public Chest? Chest
@@ -168,7 +179,7 @@ public sealed class EnemySpawner : Component
     {
         m_isAbleToSpawn = false;
         m_currentEnemiesCount++;
-        m_wait.Seconds = m_spawnFrequency;
+        m_wait.Seconds = NextPause();
         return m_wait;
     }
 
@@ -184,7 +195,7 @@ public sealed class EnemySpawner : Component
         m_isAbleToSpawnGroup = false;
         m_currentEnemiesCount += m_enemiesAmountInGroup;
         m_groupCentre = SpawnPoint();
-        m_wait.Seconds = m_spawnFrequency;
+        m_wait.Seconds = NextPause();
         return m_wait;
     }
 
@@ -198,6 +209,19 @@ public sealed class EnemySpawner : Component
         }
 
         m_isAbleToSpawnGroup = true;
+    }
+
+    // the regular pause, and before the first spawn the opening delay on top of it
+    private float NextPause()
+    {
+        float pause = m_spawnFrequency;
+        if (m_isFirstSpawnDue)
+        {
+            m_isFirstSpawnDue = false;
+            pause += m_firstSpawnDelay;
+        }
+
+        return pause;
     }
 
     private Vector3 SpawnPoint()
@@ -228,6 +252,12 @@ public sealed class EnemySpawner : Component
             // a group of none would reserve nothing and spin a routine every frame
             Runtime.Log.Error($"EnemySpawner on '{Name}': field 'm_enemiesAmountInGroup' is {m_enemiesAmountInGroup}; groups need at least 1 enemy.");
             m_enemiesAmountInGroup = 1;
+        }
+
+        if (!(m_firstSpawnDelay >= 0f))
+        {
+            Runtime.Log.Error($"EnemySpawner on '{Name}': field 'm_firstSpawnDelay' is {m_firstSpawnDelay}; it must be 0 or more.");
+            m_firstSpawnDelay = 0f;
         }
 
         if (m_chest is null)

@@ -34,6 +34,7 @@ public static class SettingsPages
                     : next < PlayerSettings.MIN_UI_SCALE - 1e-3f ? PlayerSettings.MAX_UI_SCALE : next;
             }))
             .Add(new MenuItem("Controls", () => menu.Show(controls)))
+            .Add(new MenuItem("Hints and progress", () => menu.Show(HintsAndProgress(menu, s, () => menu.Show(page)))))
             .Add(new MenuItem("Back", back));
         return page;
     }
@@ -83,6 +84,26 @@ public static class SettingsPages
     private static string PadControl(int row) => PadMapping.ROWS[row].Control + " " + PadMapping.ROWS[row].Action;
 
     private static string KeyName(string key) => key.Length == 0 ? "(none)" : key;
+
+    /// <summary>The hints switch and the fresh start (which asks first).</summary>
+    public static MenuPage HintsAndProgress(Menu menu, PlayerSettings s, Action back)
+    {
+        var page = new MenuPage("Hints and progress") { Back = back };
+        page.Add(Toggle(() => "Show hints: " + OnOff(s.ShowHints), () => ToggleHints(s)))
+            .Add(new MenuItem("Reset progress", () => menu.Show(ProgressReset.Confirm(menu, () => menu.Show(page)))))
+            .Add(new MenuItem("Back", back));
+        return page;
+    }
+
+    // switched on again, every hint shows again from the next line due
+    private static void ToggleHints(PlayerSettings s)
+    {
+        s.ShowHints = !s.ShowHints;
+        if (s.ShowHints)
+        {
+            s.ForgetSeenHints();
+        }
+    }
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 
