@@ -81,6 +81,28 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void ALinkInPlaceOfTheTemporaryFileIsReplacedNotWrittenThrough()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
+        string path = Path.Combine(dir, SettingsFile.FILE_NAME);
+        string target = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(Path.Combine(dir, $".{SettingsFile.FILE_NAME}.{Environment.ProcessId}.tmp"), target);
+        var log = new Log(console: false, capture: true);
+
+        Assert.True(SettingsFile.Save(path, new PlayerSettings { FrameCap = 30 }, log));
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Contains("\"frameCap\": 30", File.ReadAllText(path), StringComparison.Ordinal);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
     public void SavedSettingsComeBackOnTheNextStartAndTheOldFileIsReplacedWhole()
     {
         string dir = Directory.CreateTempSubdirectory("ringfence-settings-").FullName;
@@ -94,8 +116,8 @@ public sealed class SettingsFileTests
         saved.WindowY = 64;
         saved.Bindings.Bind(BindableAction.Pause, "P");
         saved.Bindings.Bind(BindableAction.MoveUp, "Up");
-        saved.ShowHints = false;
-        saved.MarkHintSeen("basics");
+        GameOptions.Of(saved).ShowHints = false;
+        GameOptions.Of(saved).HintsSeen.Add("basics");
         Assert.True(SettingsFile.Save(path, saved, log));
         Assert.True(SettingsFile.Save(path, saved, log));
 
@@ -297,8 +319,8 @@ public sealed class SettingsFileTests
         "moveUp" => s.Bindings[BindableAction.MoveUp],
         "moveDown" => s.Bindings[BindableAction.MoveDown],
         "pause" => s.Bindings[BindableAction.Pause],
-        "hints" => s.ShowHints.ToString(),
-        "seen" => string.Join(",", s.SeenHints),
+        "hints" => GameOptions.Of(s).ShowHints.ToString(),
+        "seen" => string.Join(",", GameOptions.Of(s).HintsSeen.Items),
         _ => throw new ArgumentException(what),
     };
 }

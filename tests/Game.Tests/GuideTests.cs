@@ -32,8 +32,8 @@ public sealed class GuideTests(ITestOutputHelper output)
         }
 
         Assert.Null(run.Guide.Current);
-        Assert.Contains(HintLessons.BASICS, run.H.Runtime.Settings.SeenHints);
-        Assert.Contains(HintLessons.FeedLesson(ResourceType.Chicken, isSorted: false), run.H.Runtime.Settings.SeenHints);
+        Assert.Contains(HintLessons.BASICS, GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
+        Assert.Contains(HintLessons.FeedLesson(ResourceType.Chicken, isSorted: false), GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class GuideTests(ITestOutputHelper output)
         Assert.Equal(HintLessons.RAISE, guide.Line);
         Fence gap = run.H.Runtime.FindObjectOfType<Fence>()!;
         Assert.False(gap.IsBuilded);
-        Assert.Empty(run.H.Runtime.Settings.SeenHints);
+        Assert.Empty(GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class GuideTests(ITestOutputHelper output)
         run.H.Step();
         Assert.Null(guide.Line);
         Assert.False(guide.Pointer!.IsShown);
-        Assert.Contains(HintLessons.BASICS, run.H.Runtime.Settings.SeenHints);
+        Assert.Contains(HintLessons.BASICS, GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
 
         // the level again: nothing to teach
         GameManager.Instance!.Restart();
@@ -107,10 +107,10 @@ public sealed class GuideTests(ITestOutputHelper output)
         run.H.Step();
         int row = RowOf(pause.Menu, "Show hints: On");
         pause.Menu.Choose(row);
-        Assert.False(run.H.Runtime.Settings.ShowHints);
+        Assert.False(GameOptions.Of(run.H.Runtime.Settings).ShowHints);
         pause.Menu.Choose(row);
-        Assert.True(run.H.Runtime.Settings.ShowHints);
-        Assert.Empty(run.H.Runtime.Settings.SeenHints);
+        Assert.True(GameOptions.Of(run.H.Runtime.Settings).ShowHints);
+        Assert.Empty(GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
         pause.Resume();
         run.H.Step(2);
         Assert.Equal(HintStepKind.Move, run.Guide.Current!.Kind);
@@ -129,7 +129,7 @@ public sealed class GuideTests(ITestOutputHelper output)
     {
         HintRun run = HintRun.Start(1u, storedLevel: 2);
         run.H.Prefs.SetInt(GameManager.MAX_ENEMIES_KEY, 36);
-        run.H.Runtime.Settings.MarkHintSeen(HintLessons.BASICS);
+        GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Add(HintLessons.BASICS);
         run.H.Step(2);
         Assert.Equal(2, GameManager.Instance!.CurrentLevel);
         PauseMenu pause = run.H.Runtime.FindObjectOfType<PauseMenu>()!;
@@ -156,7 +156,7 @@ public sealed class GuideTests(ITestOutputHelper output)
         Assert.Equal(0, run.H.Prefs.GetInt(GameManager.MAX_ENEMIES_KEY));
         Assert.Equal(0, GameManager.Instance!.CurrentLevel);
         Assert.Equal(1f, run.H.TimeScale);
-        Assert.Empty(run.H.Runtime.Settings.SeenHints);
+        Assert.Empty(GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
         Assert.Equal(HintLessons.MOVE, run.Guide.Line);
     }
 
@@ -171,7 +171,7 @@ public sealed class GuideTests(ITestOutputHelper output)
             // the second level was played: hens for fences and the first three towers are known
             foreach (string seen in new[] { HintLessons.SORTED, "feed-wood", "feed-rock", "feed-coal" })
             {
-                run.H.Runtime.Settings.MarkHintSeen(seen);
+                GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Add(seen);
             }
 
             expected = new[] { HintStepKind.FeedCage };
@@ -194,7 +194,7 @@ public sealed class GuideTests(ITestOutputHelper output)
         Guide guide = run.H.Runtime.FindObjectOfType<Guide>()!;
         Assert.Null(guide.Line);
         Assert.False(guide.Pointer!.IsShown);
-        Assert.Empty(run.H.Runtime.Settings.SeenHints);
+        Assert.Empty(GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
     }
 
     private static int RowOf(Menu menu, string text)

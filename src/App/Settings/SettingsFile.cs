@@ -133,6 +133,11 @@ public static class SettingsFile
                 {
                     section.Switch(s.Field, s.DefaultValue);
                 }
+
+                foreach (SettingsNames names in declared.NameSets)
+                {
+                    section.Names(names.Field);
+                }
             }
 
             string? mode = reader.String("windowMode", "windowed", "borderless");
@@ -171,8 +176,6 @@ public static class SettingsFile
             loaded.EffectsVolume = reader.Float("effectsVolume", 0f, 1f) ?? loaded.EffectsVolume;
             loaded.MusicVolume = reader.Float("musicVolume", 0f, 1f) ?? loaded.MusicVolume;
             loaded.UiScale = reader.Float("uiScale", PlayerSettings.MIN_UI_SCALE, PlayerSettings.MAX_UI_SCALE) ?? loaded.UiScale;
-            loaded.ShowHints = reader.Bool("showHints") ?? loaded.ShowHints;
-            ReadSeenHints(document.RootElement, fileName, loaded, log);
             ReadKeys(document.RootElement, fileName, loaded.Bindings, log, isKeyName);
             foreach (SettingsSection section in loaded.Sections)
             {
@@ -192,27 +195,14 @@ public static class SettingsFile
         try
         {
             Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(settings));
-                stream.Flush(flushToDisk: true);
-            }
 
-            File.Move(temp, full, overwrite: true);
+            // a new temporary file (a link in its place is replaced, never written through), renamed over the old one
+            DurableFile.Replace(full, Serialize(settings), temp);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Cannot save the settings to '{full}': {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // nothing more to do: the old file is untouched
-            }
-
             return false;
         }
     }
@@ -271,20 +261,23 @@ public static class SettingsFile
             w.WriteNumber("effectsVolume", Math.Round(s.EffectsVolume, 3));
             w.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
             w.WriteNumber("uiScale", Math.Round(s.UiScale, 3));
-            w.WriteBoolean("showHints", s.ShowHints);
-            w.WriteStartArray("hintsSeen");
-            foreach (string name in s.SeenHints)
-            {
-                w.WriteStringValue(name);
-            }
-
-            w.WriteEndArray();
             foreach (SettingsSection section in s.Sections)
             {
                 w.WriteStartObject(section.Name);
                 foreach (SettingsSwitch option in section.Switches)
                 {
                     w.WriteBoolean(option.Field, option.Value);
+                }
+
+                foreach (SettingsNames names in section.NameSets)
+                {
+                    w.WriteStartArray(names.Field);
+                    foreach (string name in names.Items)
+                    {
+                        w.WriteStringValue(name);
+                    }
+
+                    w.WriteEndArray();
                 }
 
                 w.WriteEndObject();
@@ -311,63 +304,37 @@ public static class SettingsFile
         return char.ToLowerInvariant(name[0]) + name[1..];
     }
 
-    /// <summary>Most lesson names kept under "hintsSeen", and the longest name.</summary>
-    public const int MAX_SEEN_HINTS = 64;
-
-    public const int MAX_HINT_NAME = 40;
-
-    // lesson names are short words of letters, digits and dashes; anything else is dropped with a warning
-    private static void ReadSeenHints(JsonElement root, string fileName, PlayerSettings into, Log log)
+    // a set of names is a list of short names; a name that is not one is dropped with a warning naming its place
+    private static void ReadNames(JsonElement from, string fileName, string prefix, SettingsNames into, Log log)
     {
-        if (!root.TryGetProperty("hintsSeen", out JsonElement seen))
+        if (!from.TryGetProperty(into.Field, out JsonElement list))
         {
             return;
         }
 
-        if (seen.ValueKind != JsonValueKind.Array)
+        string field = prefix + into.Field;
+        if (list.ValueKind != JsonValueKind.Array)
         {
-            log.Warning($"{fileName}: field 'hintsSeen' is {Excerpt.Of(seen.GetRawText())}, not a list of names; every hint shows again.");
+            log.Warning($"{fileName}: field '{field}' is {Excerpt.Of(list.GetRawText())}, not a list of names; it is taken as empty.");
             return;
         }
 
         int index = 0;
-        foreach (JsonElement e in seen.EnumerateArray())
+        foreach (JsonElement e in list.EnumerateArray())
         {
-            if (index >= MAX_SEEN_HINTS)
+            if (index >= SettingsNames.MAX_COUNT)
             {
-                log.Warning($"{fileName}: field 'hintsSeen' holds more than {MAX_SEEN_HINTS} names; the rest are ignored.");
+                log.Warning($"{fileName}: field '{field}' holds more than {SettingsNames.MAX_COUNT} names; the rest are ignored.");
                 return;
             }
 
-            if (TextOf(e) is string name && IsHintName(name))
+            if (TextOf(e) is not string name || !into.Add(name) && !into.Contains(name))
             {
-                into.MarkHintSeen(name);
-            }
-            else
-            {
-                log.Warning($"{fileName}: field 'hintsSeen[{index}]' is {Excerpt.Of(e.GetRawText())}, not a hint name; it is ignored.");
+                log.Warning($"{fileName}: field '{field}[{index}]' is {Excerpt.Of(e.GetRawText())}, not a name of letters, digits and dashes; it is ignored.");
             }
 
             index++;
         }
-    }
-
-    private static bool IsHintName(string name)
-    {
-        if (name.Length == 0 || name.Length > MAX_HINT_NAME)
-        {
-            return false;
-        }
-
-        foreach (char c in name)
-        {
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '-'))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     // bindings in the listed order; an unknown key or one already taken by an earlier action keeps the default
@@ -447,6 +414,11 @@ public static class SettingsFile
         foreach (SettingsSwitch option in section.Switches)
         {
             option.Value = reader.Bool(option.Field) ?? option.Value;
+        }
+
+        foreach (SettingsNames names in section.NameSets)
+        {
+            ReadNames(from, fileName, prefix, names, log);
         }
     }
 

@@ -29,8 +29,6 @@ public sealed class PlayerSettings
     private float m_effectsVolume = 1f;
     private float m_musicVolume = 0.5f;
     private float m_uiScale = 1f;
-    private bool m_showHints = true;
-    private readonly SortedSet<string> m_seenHints = new(StringComparer.Ordinal);
     private int m_version;
     private readonly List<SettingsSection> m_sections = new();
 
@@ -132,37 +130,6 @@ public sealed class PlayerSettings
         set => Set(ref m_uiScale, float.IsNaN(value) ? 1f : Math.Clamp(value, MIN_UI_SCALE, MAX_UI_SCALE));
     }
 
-    /// <summary>Show the game's hints for what the player has not been shown yet.</summary>
-    public bool ShowHints
-    {
-        get => m_showHints;
-        set => Set(ref m_showHints, value);
-    }
-
-    /// <summary>The hint lessons the player has been through (or skipped), by name, so they are not shown again.</summary>
-    public IReadOnlyCollection<string> SeenHints => m_seenHints;
-
-    public bool HasSeenHint(string name) => m_seenHints.Contains(name);
-
-    /// <summary>Remembers a lesson as seen; a change only when it was not seen before.</summary>
-    public void MarkHintSeen(string name)
-    {
-        if (!string.IsNullOrEmpty(name) && m_seenHints.Add(name))
-        {
-            NotifyChanged();
-        }
-    }
-
-    /// <summary>Forgets every lesson seen, so that all of them are shown again.</summary>
-    public void ForgetSeenHints()
-    {
-        if (m_seenHints.Count > 0)
-        {
-            m_seenHints.Clear();
-            NotifyChanged();
-        }
-    }
-
     /// <summary>Takes every value of another settings object, its sections' switches too (one change notification).</summary>
     public void CopyFrom(PlayerSettings other)
     {
@@ -177,13 +144,6 @@ public sealed class PlayerSettings
         m_effectsVolume = other.m_effectsVolume;
         m_musicVolume = other.m_musicVolume;
         m_uiScale = other.m_uiScale;
-        m_showHints = other.m_showHints;
-        if (!ReferenceEquals(other, this))
-        {
-            m_seenHints.Clear();
-            m_seenHints.UnionWith(other.m_seenHints);
-        }
-
         Bindings.CopyFrom(other.Bindings);
         foreach (SettingsSection section in other.m_sections)
         {

@@ -8,6 +8,7 @@ namespace Engine.Settings;
 public sealed class SettingsSection
 {
     private readonly List<SettingsSwitch> m_switches = new();
+    private readonly List<SettingsNames> m_nameSets = new();
     private readonly Action m_changed;
 
     internal SettingsSection(string name, Action changed)
@@ -36,6 +37,26 @@ public sealed class SettingsSection
         return created;
     }
 
+    /// <summary>The sets of names in the order they were declared (and are written).</summary>
+    public IReadOnlyList<SettingsNames> NameSets => m_nameSets;
+
+    /// <summary>Declares a set of names, or returns the one already declared under that field.</summary>
+    public SettingsNames Names(string field)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        foreach (SettingsNames existing in m_nameSets)
+        {
+            if (existing.Field == field)
+            {
+                return existing;
+            }
+        }
+
+        var created = new SettingsNames(field, m_changed);
+        m_nameSets.Add(created);
+        return created;
+    }
+
     public SettingsSwitch? Find(string field)
     {
         foreach (SettingsSwitch s in m_switches)
@@ -54,6 +75,14 @@ public sealed class SettingsSection
         foreach (SettingsSwitch s in other.m_switches)
         {
             Switch(s.Field, s.DefaultValue).SetQuietly(s.Value);
+        }
+
+        foreach (SettingsNames names in other.m_nameSets)
+        {
+            if (!ReferenceEquals(names, Names(names.Field)))
+            {
+                Names(names.Field).SetQuietly(names.Items);
+            }
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Ringfence.Game;
 
 /// <summary>
 /// The game's own options, kept in the "game" section of the player's settings: pause when the window loses focus,
-/// the off-screen enemy markers and the colour-blind palette. The game declares the section before the settings file
+/// the off-screen enemy markers, the colour-blind palette and the hints. The game declares the section before the settings file
 /// is read, so that the file's values land in it.
 /// </summary>
 public sealed class GameOptions
@@ -14,12 +14,15 @@ public sealed class GameOptions
     private readonly SettingsSwitch m_autoPause;
     private readonly SettingsSwitch m_showOffScreenMarkers;
     private readonly SettingsSwitch m_colourBlindPalette;
+    private readonly SettingsSwitch m_showHints;
 
     private GameOptions(SettingsSection section)
     {
         m_autoPause = section.Switch("autoPause", true);
         m_showOffScreenMarkers = section.Switch("showOffScreenMarkers", true);
         m_colourBlindPalette = section.Switch("colourBlindPalette", false);
+        m_showHints = section.Switch("showHints", true);
+        HintsSeen = section.Names("hintsSeen");
     }
 
     /// <summary>The game's options in these settings, declaring their section on first use.</summary>
@@ -37,6 +40,16 @@ public sealed class GameOptions
         get => m_showOffScreenMarkers.Value;
         set => m_showOffScreenMarkers.Value = value;
     }
+
+    /// <summary>Show the hints for what the player has not been shown yet.</summary>
+    public bool ShowHints
+    {
+        get => m_showHints.Value;
+        set => m_showHints.Value = value;
+    }
+
+    /// <summary>The hint lessons the player has been through (or skipped), by name, so they are not shown again.</summary>
+    public SettingsNames HintsSeen { get; }
 
     /// <summary>Colours told apart by every kind of colour vision (markers, end screens).</summary>
     public bool ColourBlindPalette

@@ -16,8 +16,9 @@ public static class ProgressReset
 
         // stored at once, as a won level is: closing the window now keeps the fresh start
         runtime.Prefs.Save();
-        runtime.Settings.ShowHints = true;
-        runtime.Settings.ForgetSeenHints();
+        GameOptions options = GameOptions.Of(runtime.Settings);
+        options.ShowHints = true;
+        options.HintsSeen.Clear();
         runtime.Log.Info("Progress reset: starting over at the first level.");
         runtime.Clock.TimeScale = 1f;
         runtime.LoadScene(TitleMenu.LEVEL_SCENE);

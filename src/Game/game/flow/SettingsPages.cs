@@ -89,19 +89,20 @@ public static class SettingsPages
     public static MenuPage HintsAndProgress(Menu menu, PlayerSettings s, Action back)
     {
         var page = new MenuPage("Hints and progress") { Back = back };
-        page.Add(Toggle(() => "Show hints: " + OnOff(s.ShowHints), () => ToggleHints(s)))
+        GameOptions o = GameOptions.Of(s);
+        page.Add(Toggle(() => "Show hints: " + OnOff(o.ShowHints), () => ToggleHints(o)))
             .Add(new MenuItem("Reset progress", () => menu.Show(ProgressReset.Confirm(menu, () => menu.Show(page)))))
             .Add(new MenuItem("Back", back));
         return page;
     }
 
     // switched on again, every hint shows again from the next line due
-    private static void ToggleHints(PlayerSettings s)
+    private static void ToggleHints(GameOptions o)
     {
-        s.ShowHints = !s.ShowHints;
-        if (s.ShowHints)
+        o.ShowHints = !o.ShowHints;
+        if (o.ShowHints)
         {
-            s.ForgetSeenHints();
+            o.HintsSeen.Clear();
         }
     }
 

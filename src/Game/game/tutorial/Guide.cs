@@ -37,6 +37,10 @@ public sealed partial class Guide : Component
     private bool m_isBuilt;
     private bool m_wasShowingHints;
     private int m_seenCount;
+    private GameOptions? m_options;
+
+    // the game's options in the runtime's settings, looked up once
+    private GameOptions Options => m_options ??= GameOptions.Of(Runtime.Settings);
     private bool m_skipHeld = true;
     private Vector3 m_heroStart;
     private string? m_line;
@@ -89,7 +93,7 @@ public sealed partial class Guide : Component
 
         for (int i = m_index; i < m_steps.Count; i++)
         {
-            Runtime.Settings.MarkHintSeen(m_steps[i].Lesson);
+            Options.HintsSeen.Add(m_steps[i].Lesson);
         }
 
         m_index = m_steps.Count;
@@ -102,8 +106,8 @@ public sealed partial class Guide : Component
 
     protected override void Update()
     {
-        bool showing = Runtime.FindSystem<HintPolicy>()?.IsAllowed == true && Runtime.Settings.ShowHints;
-        int seen = Runtime.Settings.SeenHints.Count;
+        bool showing = Runtime.FindSystem<HintPolicy>()?.IsAllowed == true && Options.ShowHints;
+        int seen = Options.HintsSeen.Items.Count;
         if (showing && (!m_wasShowingHints || seen < m_seenCount))
         {
             // switched on, or the seen lessons forgotten: the lessons not yet seen are taught from here
@@ -164,7 +168,7 @@ public sealed partial class Guide : Component
         Runtime.FindObjectsOfType(m_fences);
         m_nodes = level.ResourceSpawner;
         m_chickens = Runtime.FindObjectOfType<ChickenSpawner>();
-        m_steps = HintLessons.For(hero.ResourceController.IsSortedResources, m_cages, Runtime.Settings.HasSeenHint);
+        m_steps = HintLessons.For(hero.ResourceController.IsSortedResources, m_cages, Options.HintsSeen.Contains);
         m_index = 0;
         m_heroStart = hero.Transform.Position;
         m_shownSince = Time.TimeF;
@@ -187,7 +191,7 @@ public sealed partial class Guide : Component
             }
         }
 
-        Runtime.Settings.MarkHintSeen(lesson);
+        Options.HintsSeen.Add(lesson);
     }
 
     private void Show(HintStep step, Character hero)
