@@ -164,6 +164,7 @@ public static class SettingsFile
             loaded.AutoPause = reader.Bool("autoPause") ?? loaded.AutoPause;
             loaded.ShowOffScreenMarkers = reader.Bool("showOffScreenMarkers") ?? loaded.ShowOffScreenMarkers;
             loaded.ColourBlindPalette = reader.Bool("colourBlindPalette") ?? loaded.ColourBlindPalette;
+            loaded.ScreenShake = reader.Bool("screenShake") ?? loaded.ScreenShake;
             loaded.UiScale = reader.Float("uiScale", PlayerSettings.MIN_UI_SCALE, PlayerSettings.MAX_UI_SCALE) ?? loaded.UiScale;
             ReadKeys(document.RootElement, fileName, loaded.Bindings, log, isKeyName);
             into.CopyFrom(loaded);
@@ -260,6 +261,7 @@ public static class SettingsFile
             w.WriteBoolean("autoPause", s.AutoPause);
             w.WriteBoolean("showOffScreenMarkers", s.ShowOffScreenMarkers);
             w.WriteBoolean("colourBlindPalette", s.ColourBlindPalette);
+            w.WriteBoolean("screenShake", s.ScreenShake);
             w.WriteNumber("uiScale", Math.Round(s.UiScale, 3));
             w.WriteStartObject("keys");
             foreach (BindableAction action in KeyBindings.ACTIONS)

@@ -30,6 +30,7 @@ public sealed class PlayerSettings
     private bool m_autoPause = true;
     private bool m_showOffScreenMarkers = true;
     private bool m_colourBlindPalette;
+    private bool m_screenShake = true;
     private float m_uiScale = 1f;
     private int m_version;
 
@@ -124,6 +125,13 @@ public sealed class PlayerSettings
         set => Set(ref m_colourBlindPalette, value);
     }
 
+    /// <summary>A short shake of the view when a fence breaks or the chest is hit.</summary>
+    public bool ScreenShake
+    {
+        get => m_screenShake;
+        set => Set(ref m_screenShake, value);
+    }
+
     /// <summary>Multiplies the size of the menus and the HUD.</summary>
     public float UiScale
     {
@@ -147,6 +155,7 @@ public sealed class PlayerSettings
         m_autoPause = other.m_autoPause;
         m_showOffScreenMarkers = other.m_showOffScreenMarkers;
         m_colourBlindPalette = other.m_colourBlindPalette;
+        m_screenShake = other.m_screenShake;
         m_uiScale = other.m_uiScale;
         Bindings.CopyFrom(other.Bindings);
         NotifyChanged();

@@ -62,6 +62,9 @@ public static class DefenceContent
             SceneObject cage = CageTemplate.Build(CAGE_TYPES[i], cageCapacity);
             Place(cage, levelRoot, TOWER_ANGLES[i] + CAGE_OFFSET_DEGREES);
             tower.GetComponent<Tower>()!.Cage = cage.GetComponent<Cage>();
+
+            // the icon of the piece the tower waits for while its cage is empty
+            tower.AddComponent<TowerNeedIcon>().Tower = tower.GetComponent<Tower>();
             placed.Add(tower.Transform);
             placed.Add(cage.Transform);
         }

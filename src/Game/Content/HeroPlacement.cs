@@ -54,6 +54,7 @@ public static class HeroPlacement
         CameraFraming framing = cameraObj.AddComponent<CameraFraming>();
         framing.Center = Vector3.Zero;
         framing.Radius = FRAMED_RADIUS;
+        cameraObj.AddComponent<ScreenShake>();
 
         SceneObject canvas = runtime.CreateObject("JoystickCanvas");
         canvas.AddComponent<Canvas>();

@@ -33,6 +33,7 @@ public static class SettingsPages
                     : next < PlayerSettings.MIN_UI_SCALE - 1e-3f ? PlayerSettings.MAX_UI_SCALE : next;
             }))
             .Add(new MenuItem("Controls", () => menu.Show(controls)))
+            .Add(Toggle(() => "Screen shake: " + OnOff(s.ScreenShake), () => s.ScreenShake = !s.ScreenShake))
             .Add(new MenuItem("Back", back));
         return page;
     }
