@@ -132,6 +132,8 @@ public sealed class MenuTests
         menu.Rows[1].Click();
         Assert.Equal(120, h.Runtime.Settings.FrameCap);
         menu.Rows[11].Click();
+        Assert.False(h.Runtime.Settings.ScreenShake);
+        menu.Rows[12].Click();
         Assert.Equal("Ringfence", menu.Page!.Title);
         menu.Rows[2].Click();
         Assert.True(h.Runtime.QuitRequested);

@@ -28,16 +28,16 @@ public static class HeroPlacement
     /// <summary>The four backpack piece pools, for the level's pool table.</summary>
     public static PoolManager.PoolPart[] Pools() => new[]
     {
-        Pool(BackpackWoodFenceTemplate.Build(), BackpackWoodFenceTemplate.POOL_COUNT),
-        Pool(BackpackRockFenceTemplate.Build(), BackpackRockFenceTemplate.POOL_COUNT),
-        Pool(BackpackCoalTemplate.Build(), BackpackCoalTemplate.POOL_COUNT),
-        Pool(BackpackChickenTemplate.Build(), BackpackChickenTemplate.POOL_COUNT),
+        Pool(Feel.Popping(BackpackWoodFenceTemplate.Build()), BackpackWoodFenceTemplate.POOL_COUNT),
+        Pool(Feel.Popping(BackpackRockFenceTemplate.Build()), BackpackRockFenceTemplate.POOL_COUNT),
+        Pool(Feel.Popping(BackpackCoalTemplate.Build()), BackpackCoalTemplate.POOL_COUNT),
+        Pool(Feel.Popping(BackpackChickenTemplate.Build()), BackpackChickenTemplate.POOL_COUNT),
     };
 
     /// <summary>Creates the hero, the main camera following it and the joystick; returns the hero.</summary>
     public static SceneObject Build(Runtime runtime)
     {
-        SceneObject hero = runtime.Instantiate(HeroTemplate.Build(), HERO_START, Quaternion.Identity);
+        SceneObject hero = runtime.Instantiate(Feel.Shadowed(HeroTemplate.Build(), Feel.HERO_SHADOW), HERO_START, Quaternion.Identity);
         hero.SetActive(true);
 
         SceneObject cameraObj = runtime.CreateObject("Main Camera");

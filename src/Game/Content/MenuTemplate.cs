@@ -11,7 +11,7 @@ namespace Ringfence.Game.Content;
 /// </summary>
 public static class MenuTemplate
 {
-    public const int ROWS = 12;
+    public const int ROWS = 16;
 
     public const int SORT_ORDER = 100;
 
