@@ -53,6 +53,8 @@ public static class LevelTemplate
         DangerWatch danger = root.AddComponent<DangerWatch>();
         danger.LevelController = controller;
         danger.Chest = chest.GetComponent<Chest>();
+        danger.FenceHalfWidth = FenceTemplate.WIDTH * 0.5f;
+        danger.EnemyReach = EnemyTemplate.ZONE_RADIUS;
 
         // the level's enemies, set up for this level
         design.Wave.ApplyTo(EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, design.Name));

@@ -35,6 +35,12 @@ public sealed class DangerWatch : Component
     [Setting]
     private Chest? m_chest;
 
+    [Setting]
+    private float m_fenceHalfWidth = 0.625f;
+
+    [Setting]
+    private float m_enemyReach = 0.6f;
+
     private readonly List<Fence> m_fences = new();
     private bool[] m_wasBuilt = Array.Empty<bool>();
     private ObjectPooling? m_enemyPool;
@@ -56,6 +62,20 @@ public sealed class DangerWatch : Component
     {
         get => m_chest;
         set => m_chest = value;
+    }
+
+    /// <summary>Half a fence segment's width along the ring.</summary>
+    public float FenceHalfWidth
+    {
+        get => m_fenceHalfWidth;
+        set => m_fenceHalfWidth = value;
+    }
+
+    /// <summary>How far from its walking line an enemy meets a fence (its detection zone's radius).</summary>
+    public float EnemyReach
+    {
+        get => m_enemyReach;
+        set => m_enemyReach = value;
     }
 
     /// <summary>True while some enemy heads for an open gap or is inside the ring.</summary>
@@ -185,10 +205,11 @@ public sealed class DangerWatch : Component
         }
     }
 
-    // a built fence stands across the crossing point
+    // a built fence close enough to the crossing for the enemy to touch it on its way: one open slot between two
+    // standing fences is no gap, since the enemy brushes a neighbour and dies on it
     private bool IsBlocked(Vector2 crossing)
     {
-        float reach = Content.FenceTemplate.WIDTH * 0.5f;
+        float reach = m_fenceHalfWidth + m_enemyReach;
         for (int i = 0; i < m_fences.Count; i++)
         {
             Fence f = m_fences[i];
@@ -210,7 +231,7 @@ public sealed class DangerWatch : Component
     // the fence slot nearest the crossing, or the crossing itself where the ring has no slot
     private Vector3 GapAt(Vector2 crossing)
     {
-        float best = Content.FenceTemplate.WIDTH * Content.FenceTemplate.WIDTH;
+        float best = 4f * m_fenceHalfWidth * m_fenceHalfWidth;
         Vector3 gap = new(crossing.X, 0f, crossing.Y);
         for (int i = 0; i < m_fences.Count; i++)
         {
