@@ -7,7 +7,7 @@ namespace Engine.Audio;
 public readonly record struct Envelope(float Attack, float Decay)
 {
     /// <summary>The shortest rise and fall at a note's edges, seconds (a few milliseconds: shorter ones click).</summary>
-    public const float MIN_EDGE = 0.003f;
+    public const float MIN_EDGE = 0.005f;
 
     /// <summary>The release that closes every note, seconds (at most a quarter of the note).</summary>
     public const float RELEASE = 0.012f;
