@@ -44,6 +44,14 @@ public sealed class ScreenLayoutTests
 
         h.LoadScene(LevelScene.NAME, LevelScene.Build);
         h.Step();
+
+        // the widgets over the level are walked too: a tall stack's count, the cage's gauge, the tower's icon
+        for (int i = 0; i < CarriedCount.SHOWN_FROM; i++)
+        {
+            GameManager.Character!.ResourceController.AddResource(ResourceType.Wood);
+        }
+
+        h.Step();
         Check(h, "HUD", faults);
         PauseMenu pause = h.Runtime.FindObjectOfType<PauseMenu>()!;
         pause.Pause();
