@@ -9,7 +9,7 @@ namespace Ringfence.Game;
 public sealed class TowerNeedIcon : Component
 {
     /// <summary>The icon floats this high above the tower's foot, world units.</summary>
-    public const float LIFT = 3.4f;
+    public const float LIFT = 4.4f;
 
     public static readonly Vector2 SIZE = new(54f, 54f);
 
