@@ -23,9 +23,7 @@ public static class Feel
     /// <summary>The node template with a flash at each hit.</summary>
     public static SceneObject Flashing(SceneObject template)
     {
-        NodeFlash flash = template.AddComponent<NodeFlash>();
-        flash.StagedNode = template.GetComponent<StagedNode>();
-        flash.Coal = template.GetComponent<Coal>();
+        NodeFlash.AddTo(template);
         return template;
     }
 

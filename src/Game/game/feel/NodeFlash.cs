@@ -20,7 +20,11 @@ public sealed class NodeFlash : Component
     [Setting]
     private Coal? m_coal;
 
-    private readonly List<MeshRenderer> m_renderers = new();
+    // gathered when the template is made and copied with it, so a pooled node woken mid-play allocates nothing
+    [Setting]
+    private MeshRenderer[] m_renderers = Array.Empty<MeshRenderer>();
+
+    [Setting]
     private Material?[] m_looks = Array.Empty<Material?>();
     private int m_lastHits = int.MinValue;
     private float m_left;
@@ -43,14 +47,22 @@ public sealed class NodeFlash : Component
     /// <summary>The white every part turns for a flash.</summary>
     public static Material FlashMaterial => s_flash ??= new Material("Unlit") { Name = "HitFlash", Color = new Color(1f, 0.97f, 0.88f, 1f) };
 
-    protected override void Awake()
+    /// <summary>Adds a flash to a node template, over every drawn part it has now.</summary>
+    public static NodeFlash AddTo(SceneObject template)
     {
-        SceneObject.GetComponentsInChildren(m_renderers, true);
-        m_looks = new Material?[m_renderers.Count];
-        for (int i = 0; i < m_renderers.Count; i++)
+        NodeFlash flash = template.AddComponent<NodeFlash>();
+        var renderers = new List<MeshRenderer>();
+        template.GetComponentsInChildren(renderers, true);
+        flash.m_renderers = renderers.ToArray();
+        flash.m_looks = new Material?[renderers.Count];
+        for (int i = 0; i < renderers.Count; i++)
         {
-            m_looks[i] = m_renderers[i].Material;
+            flash.m_looks[i] = renderers[i].Material;
         }
+
+        flash.m_stagedNode = template.GetComponent<StagedNode>();
+        flash.m_coal = template.GetComponent<Coal>();
+        return flash;
     }
 
     protected override void OnEnable()
@@ -86,7 +98,7 @@ public sealed class NodeFlash : Component
     {
         m_left = SECONDS;
         Material flash = FlashMaterial;
-        for (int i = 0; i < m_renderers.Count; i++)
+        for (int i = 0; i < m_renderers.Length; i++)
         {
             m_renderers[i].Material = flash;
         }
@@ -95,7 +107,7 @@ public sealed class NodeFlash : Component
     private void End()
     {
         m_left = 0f;
-        for (int i = 0; i < m_renderers.Count; i++)
+        for (int i = 0; i < m_renderers.Length; i++)
         {
             m_renderers[i].Material = m_looks[i];
         }
