@@ -43,6 +43,7 @@ public sealed class RaylibInput
 
     private bool m_pressed;
     private bool m_released;
+    private float m_wheel;
     private PadButtons m_padPressed;
 
     /// <summary>Keeps this render frame's pointer and pad presses until the next <see cref="Poll"/>.</summary>
@@ -50,6 +51,7 @@ public sealed class RaylibInput
     {
         m_pressed |= Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         m_released |= Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        m_wheel += Raylib_cs.Raylib.GetMouseWheelMove();
         int pad = FirstPad();
         if (pad >= 0)
         {
@@ -74,6 +76,7 @@ public sealed class RaylibInput
         }
 
         input.SetPointer(new Vector2(position.X, screenHeight - position.Y), down, m_pressed, m_released);
+        input.Wheel = m_wheel;
         foreach ((KeyboardKey key, InputKey engine) in s_keys)
         {
             input.SetKey(engine, Raylib_cs.Raylib.IsKeyDown(key));
@@ -82,6 +85,7 @@ public sealed class RaylibInput
         PadMapping.Apply(input, ReadPad(m_padPressed));
         m_pressed = false;
         m_released = false;
+        m_wheel = 0f;
         m_padPressed = PadButtons.None;
     }
 

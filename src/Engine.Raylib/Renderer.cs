@@ -86,6 +86,7 @@ public sealed partial class Renderer : IDisposable
         DrawBackground(width, height);
         Camera? camera = runtime.MainCamera();
         RenderRegistry registry = runtime.GetSystem<RenderRegistry>();
+        registry.IsDrawn = true;
         if (camera is not null)
         {
             Draw3D(registry, camera, width, height);
@@ -147,7 +148,7 @@ public sealed partial class Renderer : IDisposable
     private void Draw3D(RenderRegistry registry, Camera camera, int width, int height)
     {
         float aspect = camera.Aspect > 0f ? camera.Aspect : (float)width / height;
-        Matrix4x4 worldToCamera = camera.WorldToCameraMatrix;
+        Matrix4x4 worldToCamera = camera.WorldToCameraMatrix * Matrix4x4.CreateTranslation(-camera.ViewOffset);
         Matrix4x4 view = worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
         Matrix4x4 projection = Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip);
 

@@ -193,6 +193,7 @@ public sealed class InputPathTests
             int i = Index(menu, line);
             if (device == Device.Mouse)
             {
+                Reach(menu, i);
                 Click(menu.Rows[i]);
                 return;
             }
@@ -207,6 +208,7 @@ public sealed class InputPathTests
             switch (device)
             {
                 case Device.Mouse:
+                    Reach(menu, i);
                     Click(menu.LessArrows[i]);
                     break;
                 case Device.Keyboard:
@@ -226,6 +228,7 @@ public sealed class InputPathTests
             switch (device)
             {
                 case Device.Mouse:
+                    Reach(menu, Index(menu, mouseLine));
                     Click(menu.Rows[Index(menu, mouseLine)]);
                     break;
                 case Device.Keyboard:
@@ -310,6 +313,17 @@ public sealed class InputPathTests
             h.Step();
             PadMapping.Apply(h.Runtime.Input, new PadState(true, PadButtons.None, Vector2.Zero));
             h.Step();
+        }
+
+        // a line on another page of a long list: the wheel turns to it, as a player scrolls to what they look for
+        private void Reach(Menu menu, int line)
+        {
+            for (int turns = 0; turns < 10 && !menu.Rows[line].SceneObject.ActiveInHierarchy; turns++)
+            {
+                h.Runtime.Input.Wheel = line >= menu.List!.FirstShown ? -1f : 1f;
+                h.Step();
+                h.Runtime.Input.Wheel = 0f;
+            }
         }
 
         private void Click(UIButton button)

@@ -131,6 +131,8 @@ public sealed class MenuTests
         Assert.Equal(0f, h.Runtime.Settings.EffectsVolume);
         menu.Rows[1].Click();
         Assert.Equal(120, h.Runtime.Settings.FrameCap);
+        menu.Rows[11].Click();
+        Assert.False(GameOptions.Of(h.Runtime.Settings).ScreenShake);
         // Back is the last line
         menu.Rows[menu.Page.Items.Count - 1].Click();
         Assert.Equal("Ringfence", menu.Page!.Title);

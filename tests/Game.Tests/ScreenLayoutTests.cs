@@ -49,6 +49,14 @@ public sealed class ScreenLayoutTests
         Guide guide = h.Runtime.FindObjectOfType<Guide>()!;
         Assert.True(guide.Box!.ActiveSelf);
         guide.Text!.Text = HintLessons.MOVE;
+
+        // the widgets over the level are walked too: a tall stack's count, the cage's gauge, the tower's icon
+        for (int i = 0; i < CarriedCount.SHOWN_FROM; i++)
+        {
+            GameManager.Character!.ResourceController.AddResource(ResourceType.Wood);
+        }
+
+        h.Step();
         Check(h, "HUD", faults);
         PauseMenu pause = h.Runtime.FindObjectOfType<PauseMenu>()!;
         pause.Pause();

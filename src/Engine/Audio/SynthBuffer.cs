@@ -11,14 +11,21 @@ public sealed class SynthBuffer
     private readonly float[] m_mix;
     private uint m_noise = 0x9E3779B9u;
 
-    public SynthBuffer(float seconds, int sampleRate = DEFAULT_SAMPLE_RATE)
+    /// <param name="loop">
+    /// The sound is played as a loop: what rings on past its end is mixed in again at its start, and its ends are
+    /// not faded, so the seam is as smooth as the inside.
+    /// </param>
+    public SynthBuffer(float seconds, int sampleRate = DEFAULT_SAMPLE_RATE, bool loop = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         SampleRate = sampleRate;
+        IsLoop = loop;
         m_mix = new float[Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate))];
     }
 
     public int SampleRate { get; }
+
+    public bool IsLoop { get; }
 
     public float Seconds => m_mix.Length / (float)SampleRate;
 
@@ -28,13 +35,13 @@ public sealed class SynthBuffer
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = (int)(length * SampleRate);
         double phase = 0;
-        for (int i = 0; i < count && first + i < m_mix.Length; i++)
+        for (int i = 0; i < count && (IsLoop || first + i < m_mix.Length); i++)
         {
             float t = i / (float)SampleRate;
             float hz = fromHz + ((toHz - fromHz) * (t / MathF.Max(length, 1e-4f)));
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
-            m_mix[first + i] += Oscillate(wave, (float)phase) * gain * envelope.At(t, length);
+            m_mix[(first + i) % m_mix.Length] += Oscillate(wave, (float)phase) * gain * envelope.At(t, length);
         }
 
         return this;
@@ -47,11 +54,11 @@ public sealed class SynthBuffer
         int count = (int)(length * SampleRate);
         float keep = Math.Clamp(smoothing, 0f, 0.995f);
         float y = 0f;
-        for (int i = 0; i < count && first + i < m_mix.Length; i++)
+        for (int i = 0; i < count && (IsLoop || first + i < m_mix.Length); i++)
         {
             float t = i / (float)SampleRate;
             y = (keep * y) + ((1f - keep) * NextNoise());
-            m_mix[first + i] += y * gain * envelope.At(t, length) * (1f + (keep * 3f));
+            m_mix[(first + i) % m_mix.Length] += y * gain * envelope.At(t, length) * (1f + (keep * 3f));
         }
 
         return this;
@@ -67,7 +74,7 @@ public sealed class SynthBuffer
         }
 
         float scale = peak > 0.95f ? 0.95f / peak : 1f;
-        int fade = Math.Min(m_mix.Length / 2, SampleRate / 200);
+        int fade = IsLoop ? 0 : Math.Min(m_mix.Length / 2, SampleRate / 200);
         var samples = new short[m_mix.Length];
         for (int i = 0; i < m_mix.Length; i++)
         {

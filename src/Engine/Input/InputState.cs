@@ -35,6 +35,9 @@ public sealed class InputState
     /// <summary>True in the frame the pointer went up.</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>Notches the mouse wheel turned since the last frame (positive away from the player, scrolling up).</summary>
+    public float Wheel { get; set; }
+
     /// <summary>True while a gamepad is connected (the controls screen shows its mapping then).</summary>
     public bool PadConnected { get; set; }
 

@@ -58,6 +58,12 @@ public sealed class Camera : Component
         set => m_depth = value;
     }
 
+    /// <summary>
+    /// A shift of the drawn view in camera space (a screen shake): only the picture moves; projections, rays and
+    /// everything the game reads from the camera ignore it.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
     public int PixelWidth => SceneObject.Runtime?.Screen.Width ?? 1;
 
     public int PixelHeight => SceneObject.Runtime?.Screen.Height ?? 1;

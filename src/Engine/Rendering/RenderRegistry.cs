@@ -10,6 +10,12 @@ public sealed class RenderRegistry : EngineSystem, ICopyRoom
     private readonly List<Canvas> m_canvases = new();
     private readonly List<IBillboardSource> m_billboardSources = new();
 
+    /// <summary>
+    /// True once a renderer has drawn a frame of this runtime (a window host). Effects that only change the picture
+    /// (shakes, flashes, pops) do nothing while it is false, so headless runs and replays never see them.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
     /// <summary>Active and enabled mesh renderers, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => m_renderers;
 

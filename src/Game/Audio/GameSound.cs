@@ -18,4 +18,5 @@ public enum GameSound
     Defeat = 12,
     Click = 13,
     Music = 14,
+    Danger = 15,
 }

@@ -82,6 +82,9 @@ public static class GameSounds
         GameSound.Click => new SynthBuffer(0.05f)
             .Tone(0f, 0.04f, 1300f, 1100f, Waveform.Sine, 0.35f, Envelope.Pluck).ToClip("Click"),
         GameSound.Music => Music(),
+        GameSound.Danger => new SynthBuffer(0.5f)
+            .Tone(0f, 0.2f, 660f, 660f, Waveform.Triangle, 0.4f, new Envelope(0.01f, 0.3f))
+            .Tone(0.22f, 0.26f, 880f, 880f, Waveform.Triangle, 0.4f, new Envelope(0.01f, 0.6f)).ToClip("Danger"),
         _ => new SynthBuffer(0.01f).ToClip(sound.ToString()),
     };
 
@@ -102,7 +105,7 @@ public static class GameSounds
 
     private static AudioClip Music()
     {
-        var buffer = new SynthBuffer(MUSIC_SECONDS);
+        var buffer = new SynthBuffer(MUSIC_SECONDS, loop: true);
         const float A3 = 220f;
         int beats = (int)(MUSIC_SECONDS / BEAT);
         for (int beat = 0; beat < beats; beat++)

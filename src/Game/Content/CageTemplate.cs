@@ -38,6 +38,9 @@ public static class CageTemplate
         }
 
         cage.ResourcesList = slots;
+
+        // how full the cage is, over it on the HUD
+        root.AddComponent<CageGauge>().Cage = cage;
         BuildPen(root, type);
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.Size = SIZE;

@@ -65,6 +65,9 @@ public static class DefenceContent
             SceneObject cage = CageTemplate.Build(site.CageType, cageCapacity);
             Place(cage, levelRoot, site.Angle + CAGE_OFFSET_DEGREES);
             shooter.Cage = cage.GetComponent<Cage>();
+
+            // the icon of the piece the tower waits for while its cage is empty
+            tower.AddComponent<TowerNeedIcon>().Tower = shooter;
             placed.Add(tower.Transform);
             placed.Add(cage.Transform);
 

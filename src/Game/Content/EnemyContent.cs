@@ -13,7 +13,7 @@ public static class EnemyContent
     /// <summary>The enemies' pool entries, named after their templates.</summary>
     public static PoolManager.PoolPart[] PoolEntries() => new[]
     {
-        Pool(EnemyTemplate.Build(), ENEMY_POOL_COUNT),
+        Pool(Feel.Shadowed(EnemyTemplate.Build(), Feel.ENEMY_SHADOW), ENEMY_POOL_COUNT),
         Pool(BloodParticleTemplate.Build(), BLOOD_POOL_COUNT),
         Pool(EnemyMarkerTemplate.Build(), ENEMY_POOL_COUNT),
         Pool(UIEnemyMarkerTemplate.Build(), ENEMY_POOL_COUNT),

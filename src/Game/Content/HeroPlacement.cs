@@ -32,7 +32,7 @@ public static class HeroPlacement
         for (int i = 0; i < pools.Length; i++)
         {
             ResourceType type = ResourceKinds.All[i].Type;
-            pools[i] = Pool(BackpackLooks.Build(type), BackpackLooks.PoolCount(type));
+            pools[i] = Pool(Feel.Popping(BackpackLooks.Build(type)), BackpackLooks.PoolCount(type));
         }
 
         return pools;
@@ -41,7 +41,7 @@ public static class HeroPlacement
     /// <summary>Creates the hero, the main camera following it and the joystick; returns the hero.</summary>
     public static SceneObject Build(Runtime runtime)
     {
-        SceneObject hero = runtime.Instantiate(HeroTemplate.Build(), HERO_START, Quaternion.Identity);
+        SceneObject hero = runtime.Instantiate(Feel.Shadowed(HeroTemplate.Build(), Feel.HERO_SHADOW), HERO_START, Quaternion.Identity);
         hero.SetActive(true);
 
         SceneObject cameraObj = runtime.CreateObject("Main Camera");
@@ -58,6 +58,7 @@ public static class HeroPlacement
         CameraFraming framing = cameraObj.AddComponent<CameraFraming>();
         framing.Center = Vector3.Zero;
         framing.Radius = FRAMED_RADIUS;
+        cameraObj.AddComponent<ScreenShake>();
 
         SceneObject canvas = runtime.CreateObject("JoystickCanvas");
         canvas.AddComponent<Canvas>();

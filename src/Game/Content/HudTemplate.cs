@@ -23,6 +23,18 @@ public static class HudTemplate
 
     public static readonly Vector2 COUNTER_SIZE_UNITS = new(168f, 84f);
 
+    /// <summary>The level panel left of the counter: narrow enough to stay clear of the screen's left edge on the smallest canvas.</summary>
+    public static readonly Vector2 LEVEL_SIZE_UNITS = new(92f, 84f);
+
+    public const float LEVEL_GAP = 8f;
+
+    public const float LEVEL_TEXT_SIZE = 26f;
+
+    /// <summary>The line under the defeat screen's title saying what happened.</summary>
+    public const float REASON_TEXT_SIZE = 22f;
+
+    public const float REASON_HEIGHT = 60f;
+
     /// <summary>The square kept free in the top-right corner for the pause button.</summary>
     public const float PAUSE_SLOT_SIZE = 64f;
 
@@ -82,12 +94,25 @@ public static class HudTemplate
 
         SceneObject playable = Screen(runtime, root, "PlayableScreen");
 
+        // first, so the widgets over the cages, towers and hero draw under the counters
+        SceneObject widgets = Screen(runtime, playable, "WorldWidgets");
+        hud.WorldWidgets = widgets;
+        root.AddComponent<CarriedCount>();
+
         SceneObject panel = Image(runtime, playable, "CounterPanel", PANEL_COLOR);
         Place(panel, new Vector2(0.5f, 1f), new Vector2(0f, -EDGE_MARGIN), COUNTER_SIZE_UNITS, new Vector2(0.5f, 1f));
         UIText caption = Text(runtime, panel, "Caption", "Enemies", 22f, Color.White);
         Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(COUNTER_SIZE_UNITS.X - 16f, 28f), new Vector2(0.5f, 1f));
         UIText counter = Text(runtime, panel, "Counter", "0", COUNTER_SIZE, Color.White);
         Place(counter.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(COUNTER_SIZE_UNITS.X - 16f, 44f), new Vector2(0.5f, 0f));
+
+        // the level beside the enemy counter, to its left
+        SceneObject levelPanel = Image(runtime, playable, "LevelPanel", PANEL_COLOR);
+        Place(levelPanel, new Vector2(0.5f, 1f), new Vector2(-(COUNTER_SIZE_UNITS.X * 0.5f) - LEVEL_GAP, -EDGE_MARGIN), LEVEL_SIZE_UNITS, Vector2.One);
+        UIText level = Text(runtime, levelPanel, "Level", "Level 1", LEVEL_TEXT_SIZE, Color.White);
+        level.ShrinkToFit = true;
+        level.Rect.StretchWithInsets(6f, 6f, 6f, 6f);
+        hud.LevelText = level;
 
         // kept free for the pause button: a square in the top-right corner, clear of the counter at any width
         SceneObject slot = runtime.CreateObject(PAUSE_SLOT_NAME, playable.Transform);
@@ -110,6 +135,19 @@ public static class HudTemplate
         hud.DefeatScreen = defeat;
         hud.ReplayButton = replayButton;
         hud.DefeatStatisticsText = defeatStatistics;
+
+        // what happened, under the title; the statistics move down to make room
+        Transform defeatCard = defeat.Transform.Find("Card")!;
+        UIText reason = Text(runtime, defeatCard.SceneObject, "Reason", string.Empty, REASON_TEXT_SIZE, WIN_COLOR);
+        reason.ShrinkToFit = true;
+        reason.Rect.Anchor(new Vector2(0.5f, 1f));
+        reason.Rect.AnchorMin = new Vector2(0f, 1f);
+        reason.Rect.AnchorMax = Vector2.One;
+        reason.Rect.Pivot = new Vector2(0.5f, 1f);
+        reason.Rect.AnchoredPosition = new Vector2(0f, -60f);
+        reason.Rect.SizeDelta = new Vector2(-16f, REASON_HEIGHT);
+        defeatStatistics.Rect.StretchWithInsets(8f, BUTTON_SIZE.Y + 12f, 8f, 60f + REASON_HEIGHT + 12f);
+        hud.DefeatReasonText = reason;
 
         if (WITH_DEBUG_BUTTONS)
         {

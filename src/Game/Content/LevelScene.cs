@@ -81,7 +81,7 @@ public static class LevelScene
     private static PoolManager.PoolPart Pool(SceneObject template, int count) =>
         new() { name = template.Name, prefab = template.GetComponent<PoolObject>(), count = count };
 
-    private static void BuildGround(Runtime runtime)
+    internal static void BuildGround(Runtime runtime)
     {
         SceneObject ground = runtime.CreateObject("Ground");
         ground.Layer = GameLayers.GROUND;

@@ -49,6 +49,13 @@ public static class LevelTemplate
         SceneObject chest = ChestTemplate.Build(controller);
         chest.Transform.SetParent(root.Transform, false);
 
+        // the warning when an enemy makes for an open gap, and the shake when the ring or the chest is hit
+        DangerWatch danger = root.AddComponent<DangerWatch>();
+        danger.LevelController = controller;
+        danger.Chest = chest.GetComponent<Chest>();
+        danger.FenceHalfWidth = FenceTemplate.WIDTH * 0.5f;
+        danger.EnemyReach = EnemyTemplate.ZONE_RADIUS;
+
         // the level's enemies, set up for this level
         design.Wave.ApplyTo(EnemyContent.AddSpawner(root, chest.GetComponent<Chest>()!, design.Name));
 

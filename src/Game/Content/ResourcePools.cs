@@ -17,13 +17,13 @@ public static class ResourcePools
     /// <summary>Appends the entries, each named after its template.</summary>
     public static void AddTo(List<PoolManager.PoolPart> pools)
     {
-        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Wood), PIECE_COUNT));
-        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Rock), PIECE_COUNT));
-        pools.Add(Pool(HandPickedTemplate.Build(ResourceType.Coal), PIECE_COUNT));
-        pools.Add(Pool(TreeTemplate.Build(), TREE_COUNT));
-        pools.Add(Pool(RockTemplate.Build(), ROCK_COUNT));
-        pools.Add(Pool(CoalTemplate.Build(), COAL_COUNT));
-        pools.Add(Pool(ChickenTemplate.Build(), CHICKEN_COUNT));
+        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Wood), Feel.PIECE_SHADOW), PIECE_COUNT));
+        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Rock), Feel.PIECE_SHADOW), PIECE_COUNT));
+        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Coal), Feel.PIECE_SHADOW), PIECE_COUNT));
+        pools.Add(Pool(Feel.Flashing(TreeTemplate.Build()), TREE_COUNT));
+        pools.Add(Pool(Feel.Flashing(RockTemplate.Build()), ROCK_COUNT));
+        pools.Add(Pool(Feel.Flashing(CoalTemplate.Build()), COAL_COUNT));
+        pools.Add(Pool(Feel.Shadowed(ChickenTemplate.Build(), Feel.CHICKEN_SHADOW), CHICKEN_COUNT));
     }
 
     private static PoolManager.PoolPart Pool(SceneObject template, int count) =>

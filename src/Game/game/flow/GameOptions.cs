@@ -4,7 +4,7 @@ namespace Ringfence.Game;
 
 /// <summary>
 /// The game's own options, kept in the "game" section of the player's settings: pause when the window loses focus,
-/// the off-screen enemy markers, the colour-blind palette and the hints. The game declares the section before the settings file
+/// the off-screen enemy markers, the colour-blind palette, the screen shake and the hints. The game declares the section before the settings file
 /// is read, so that the file's values land in it.
 /// </summary>
 public sealed class GameOptions
@@ -15,6 +15,7 @@ public sealed class GameOptions
     private readonly SettingsSwitch m_showOffScreenMarkers;
     private readonly SettingsSwitch m_colourBlindPalette;
     private readonly SettingsSwitch m_showHints;
+    private readonly SettingsSwitch m_screenShake;
 
     private GameOptions(SettingsSection section)
     {
@@ -22,6 +23,7 @@ public sealed class GameOptions
         m_showOffScreenMarkers = section.Switch("showOffScreenMarkers", true);
         m_colourBlindPalette = section.Switch("colourBlindPalette", false);
         m_showHints = section.Switch("showHints", true);
+        m_screenShake = section.Switch("screenShake", true);
         HintsSeen = section.Names("hintsSeen");
     }
 
@@ -39,6 +41,13 @@ public sealed class GameOptions
     {
         get => m_showOffScreenMarkers.Value;
         set => m_showOffScreenMarkers.Value = value;
+    }
+
+    /// <summary>A short shake of the view when a fence breaks or the chest is hit.</summary>
+    public bool ScreenShake
+    {
+        get => m_screenShake.Value;
+        set => m_screenShake.Value = value;
     }
 
     /// <summary>Show the hints for what the player has not been shown yet.</summary>

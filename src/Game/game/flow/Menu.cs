@@ -294,6 +294,7 @@ public sealed class Menu : Component
         }
 
         HoverSelects();
+        WheelScrolls(input.Wheel);
         if ((pressed & UP_KEYS) != 0)
         {
             Select(NextChoosable(m_page, m_selected, -1));
@@ -365,6 +366,33 @@ public sealed class Menu : Component
         if (row >= 0 && row < m_page!.Items.Count && IsChoosable(m_page.Items[row]) && row != m_selected)
         {
             Select(row);
+        }
+    }
+
+    // a list longer than the screen shows a page of its lines: the wheel turns to the page before or after,
+    // taking the selection along to the first line there that does something
+    private void WheelScrolls(float wheel)
+    {
+        if (wheel == 0f || m_list is null || !m_list.IsPaged)
+        {
+            return;
+        }
+
+        int count = m_page!.Items.Count;
+        int shown = Math.Max(1, m_list.ShownCount);
+        int first = wheel < 0f ? Math.Min(m_list.FirstShown + shown, count - 1) : Math.Max(m_list.FirstShown - shown, 0);
+        if (first == m_list.FirstShown)
+        {
+            return;
+        }
+
+        for (int i = first; i < Math.Min(count, first + shown); i++)
+        {
+            if (IsChoosable(m_page.Items[i]))
+            {
+                Select(i);
+                return;
+            }
         }
     }
 

@@ -34,6 +34,7 @@ public static class SettingsPages
                     : next < PlayerSettings.MIN_UI_SCALE - 1e-3f ? PlayerSettings.MAX_UI_SCALE : next;
             }))
             .Add(new MenuItem("Controls", () => menu.Show(controls)))
+            .Add(Toggle(() => "Screen shake: " + OnOff(o.ScreenShake), () => o.ScreenShake = !o.ScreenShake))
             .Add(new MenuItem("Hints and progress", () => menu.Show(HintsAndProgress(menu, s, () => menu.Show(page)))))
             .Add(new MenuItem("Back", back));
         return page;

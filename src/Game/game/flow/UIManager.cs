@@ -40,6 +40,15 @@ public sealed class UIManager : Component
     [Setting]
     private UIText? m_defeatStatisticsText;
 
+    [Setting]
+    private UIText? m_levelText;
+
+    [Setting]
+    private UIText? m_defeatReasonText;
+
+    [Setting]
+    private SceneObject? m_worldWidgets;
+
     private int m_shownCount = int.MinValue;
     private bool m_confirmHeld = true;
 
@@ -107,6 +116,30 @@ public sealed class UIManager : Component
         set => m_defeatStatisticsText = value;
     }
 
+    /// <summary>Shows the player's level count beside the enemy counter ("Level 1" for the first template).</summary>
+    public UIText? LevelText
+    {
+        get => m_levelText;
+        set => m_levelText = value;
+    }
+
+    /// <summary>What happened, on the defeat screen ("A goblin got through the open gap").</summary>
+    public UIText? DefeatReasonText
+    {
+        get => m_defeatReasonText;
+        set => m_defeatReasonText = value;
+    }
+
+    /// <summary>The playable screen's layer under the counters, where the widgets over the level's things hang.</summary>
+    public SceneObject? WorldWidgets
+    {
+        get => m_worldWidgets;
+        set => m_worldWidgets = value;
+    }
+
+    /// <summary>The player's level count: the stored level plus one (the replayed template keeps counting up).</summary>
+    public int LevelNumber { get; private set; }
+
     /// <summary>True while the win screen is up.</summary>
     public bool IsWinShown => m_winScreen.IsAlive() && m_winScreen!.ActiveSelf;
 
@@ -148,6 +181,11 @@ public sealed class UIManager : Component
     /// <summary>Swaps the in-play overlay for the defeat screen.</summary>
     public void LoadDefeatScreen()
     {
+        if (m_defeatReasonText is not null && !IsDefeatShown && !IsWinShown)
+        {
+            m_defeatReasonText.Text = DangerWatch.DefeatReason(Runtime.FindObjectOfType<DangerWatch>());
+        }
+
         EndLevel(GameSound.Defeat, m_defeatScreen);
         m_playableScreen?.SetActive(false);
         m_defeatScreen?.SetActive(true);
@@ -159,6 +197,16 @@ public sealed class UIManager : Component
         m_continueButton?.OnClick.AddListener(ContinueClicked);
         m_replayButton?.OnClick.AddListener(ReplayClicked);
         m_pauseButton?.OnClick.AddListener(PauseClicked);
+    }
+
+    protected override void Start()
+    {
+        int stored = Math.Max(0, Runtime.Prefs.GetInt(GameManager.LEVEL_KEY));
+        LevelNumber = stored == int.MaxValue ? stored : stored + 1;
+        if (m_levelText is not null)
+        {
+            m_levelText.Text = "Level " + NumberStrings.Of(LevelNumber);
+        }
     }
 
     protected override void Update()

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Ringfence.Game;
+
+/// <summary>
+/// Watches the ring for the level it sits on: an enemy whose straight walk to the chest crosses the ring where no
+/// built fence stands, or one already inside the ring, puts the level in danger. Then a red ring pulses on that gap
+/// and under the chest, the warning sounds, and the enemy's screen marker shows the attacking picture. It remembers
+/// the gap the last enemy came in through, for the defeat screen, and shakes the view when a fence breaks or the
+/// chest is hit. It only reads the fences, the enemies and the chest; it changes none of them.
+/// </summary>
+public sealed class DangerWatch : Component
+{
+    public const string ENEMY_POOL = "Enemy";
+
+    /// <summary>An enemy this far inside the fence radius has passed the ring.</summary>
+    public const float INSIDE_MARGIN = 0.4f;
+
+    /// <summary>Seconds between two warning sounds at least.</summary>
+    public const float SOUND_PAUSE = 2f;
+
+    public const string GAP_REASON = "A goblin got through the open gap";
+
+    public const string CHEST_REASON = "A goblin reached the chest";
+
+    public const string WHERE_LINE = "The red ring shows where.";
+
+    private static readonly Color s_alarm = new(0.95f, 0.15f, 0.1f, 0.5f);
+
+    [Setting]
+    private LevelController? m_levelController;
+
+    [Setting]
+    private Chest? m_chest;
+
+    [Setting]
+    private float m_fenceHalfWidth = 0.625f;
+
+    [Setting]
+    private float m_enemyReach = 0.6f;
+
+    private readonly List<Fence> m_fences = new();
+    private bool[] m_wasBuilt = Array.Empty<bool>();
+    private ObjectPooling? m_enemyPool;
+    private Transform? m_gapMark;
+    private Transform? m_chestMark;
+    private Material? m_alarmMaterial;
+    private bool m_chestStood = true;
+    private int m_dangerCount;
+    private float m_lastSound = float.NegativeInfinity;
+    private float m_pulse;
+
+    public LevelController? LevelController
+    {
+        get => m_levelController;
+        set => m_levelController = value;
+    }
+
+    public Chest? Chest
+    {
+        get => m_chest;
+        set => m_chest = value;
+    }
+
+    /// <summary>Half a fence segment's width along the ring.</summary>
+    public float FenceHalfWidth
+    {
+        get => m_fenceHalfWidth;
+        set => m_fenceHalfWidth = value;
+    }
+
+    /// <summary>How far from its walking line an enemy meets a fence (its detection zone's radius).</summary>
+    public float EnemyReach
+    {
+        get => m_enemyReach;
+        set => m_enemyReach = value;
+    }
+
+    /// <summary>True while some enemy heads for an open gap or is inside the ring.</summary>
+    public bool IsDanger => m_dangerCount > 0;
+
+    /// <summary>Enemies heading for an open gap or inside the ring now.</summary>
+    public int DangerCount => m_dangerCount;
+
+    /// <summary>True while an enemy is inside the ring.</summary>
+    public bool IsEnemyInside { get; private set; }
+
+    /// <summary>The most urgent open gap (the one the nearest such enemy makes for), on the ground; valid while <see cref="IsDanger"/>.</summary>
+    public Vector3 DangerGap { get; private set; }
+
+    /// <summary>True once an enemy has come inside the ring.</summary>
+    public bool HasBreach { get; private set; }
+
+    /// <summary>Where the last enemy to come inside crossed the ring.</summary>
+    public Vector3 BreachGap { get; private set; }
+
+    /// <summary>The red ring over the gap.</summary>
+    public Transform? GapMark => m_gapMark;
+
+    /// <summary>What the defeat screen says happened.</summary>
+    public static string DefeatReason(DangerWatch? watch) =>
+        watch is not null && watch.HasBreach ? GAP_REASON + "\n" + WHERE_LINE : CHEST_REASON;
+
+    protected override void Awake()
+    {
+        m_alarmMaterial = new Material("Unlit") { Name = "DangerAlarm", Color = s_alarm, RenderQueue = Material.TRANSPARENT_QUEUE };
+        m_gapMark = Mark("DangerGap", 0.95f);
+        m_chestMark = Mark("DangerChest", 1.1f);
+    }
+
+    protected override void Start()
+    {
+        Runtime.FindObjectsOfType(m_fences);
+        m_wasBuilt = new bool[m_fences.Count];
+        for (int i = 0; i < m_fences.Count; i++)
+        {
+            m_wasBuilt[i] = m_fences[i].IsBuilded;
+        }
+
+        PoolManager.PoolPart[]? pools = PoolManager.Pools;
+        for (int i = 0; pools is not null && i < pools.Length; i++)
+        {
+            if (pools[i].name == ENEMY_POOL)
+            {
+                m_enemyPool = pools[i].ferula;
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        WatchImpacts();
+        bool lost = m_levelController is not null && m_levelController.IsDefeat;
+        int before = m_dangerCount;
+        if (!lost)
+        {
+            Scan();
+        }
+
+        if (m_dangerCount > before && Time.UnscaledTime - m_lastSound >= SOUND_PAUSE)
+        {
+            m_lastSound = (float)Time.UnscaledTime;
+            GameSounds.Play(Runtime, GameSound.Danger);
+        }
+
+        ShowMarks(lost);
+    }
+
+    // every enemy in play: inside the ring, or heading for a crossing with no built fence
+    private void Scan()
+    {
+        m_dangerCount = 0;
+        IsEnemyInside = false;
+        float ring = m_levelController?.FenceRadius ?? 0f;
+        List<PoolObject>? enemies = m_enemyPool?.objects;
+        if (enemies is null || ring <= 0f)
+        {
+            return;
+        }
+
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            PoolObject o = enemies[i];
+            if (!o.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 p = o.Transform.Position;
+            var flat = new Vector2(p.X, p.Z);
+            float d = flat.Length();
+            if (d < 1e-4f)
+            {
+                continue;
+            }
+
+            Vector2 crossing = flat * (ring / d);
+            bool inside = d < ring - INSIDE_MARGIN;
+            if (!inside && IsBlocked(crossing))
+            {
+                continue;
+            }
+
+            m_dangerCount++;
+            Vector3 gap = GapAt(crossing);
+            if (inside)
+            {
+                IsEnemyInside = true;
+                HasBreach = true;
+                BreachGap = gap;
+            }
+            else
+            {
+                o.GetComponent<Enemy>()?.Marker?.UIMarker?.SetAttackingSprite();
+            }
+
+            if (d < nearest)
+            {
+                nearest = d;
+                DangerGap = gap;
+            }
+        }
+    }
+
+    // a built fence close enough to the crossing for the enemy to touch it on its way: one open slot between two
+    // standing fences is no gap, since the enemy brushes a neighbour and dies on it
+    private bool IsBlocked(Vector2 crossing)
+    {
+        float reach = m_fenceHalfWidth + m_enemyReach;
+        for (int i = 0; i < m_fences.Count; i++)
+        {
+            Fence f = m_fences[i];
+            if (!f.IsBuilded || !f.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 at = f.Transform.Position;
+            if (Vector2.DistanceSquared(new Vector2(at.X, at.Z), crossing) < reach * reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // the fence slot nearest the crossing, or the crossing itself where the ring has no slot
+    private Vector3 GapAt(Vector2 crossing)
+    {
+        float best = 4f * m_fenceHalfWidth * m_fenceHalfWidth;
+        Vector3 gap = new(crossing.X, 0f, crossing.Y);
+        for (int i = 0; i < m_fences.Count; i++)
+        {
+            Vector3 at = m_fences[i].Transform.Position;
+            float d = Vector2.DistanceSquared(new Vector2(at.X, at.Z), crossing);
+            if (d < best)
+            {
+                best = d;
+                gap = new Vector3(at.X, 0f, at.Z);
+            }
+        }
+
+        return gap;
+    }
+
+    // a fence falling or the chest taken away shakes the view
+    private void WatchImpacts()
+    {
+        for (int i = 0; i < m_fences.Count; i++)
+        {
+            bool built = m_fences[i].IsBuilded;
+            if (m_wasBuilt[i] && !built)
+            {
+                ScreenShake.Kick(Runtime, ScreenShake.FENCE_STRENGTH);
+            }
+
+            m_wasBuilt[i] = built;
+        }
+
+        bool stands = m_chest is not null && m_chest.SceneObject.ActiveInHierarchy;
+        if (m_chestStood && !stands && m_chest is not null)
+        {
+            ScreenShake.Kick(Runtime, ScreenShake.CHEST_STRENGTH);
+        }
+
+        m_chestStood = stands;
+    }
+
+    private void ShowMarks(bool lost)
+    {
+        m_pulse += Time.UnscaledDeltaTime;
+        float beat = 0.5f + (0.5f * MathF.Sin(m_pulse * 7f));
+        bool gapShown = lost ? HasBreach : IsDanger;
+        Vector3 gapAt = lost ? BreachGap : DangerGap;
+        SetMark(m_gapMark, gapShown, gapAt, lost ? 1.2f : 0.85f + (0.3f * beat));
+        Vector3 chestAt = m_chest is not null ? m_chest.Transform.Position : Vector3.Zero;
+        SetMark(m_chestMark, IsDanger && !lost, chestAt, 0.9f + (0.25f * beat));
+        if (m_alarmMaterial is not null)
+        {
+            m_alarmMaterial.Color = new Color(s_alarm.R, s_alarm.G, s_alarm.B, lost ? 0.6f : 0.25f + (0.35f * beat));
+        }
+    }
+
+    private static void SetMark(Transform? mark, bool shown, Vector3 at, float scale)
+    {
+        if (mark is null)
+        {
+            return;
+        }
+
+        if (mark.SceneObject.ActiveSelf != shown)
+        {
+            mark.SceneObject.SetActive(shown);
+        }
+
+        if (shown)
+        {
+            mark.Position = new Vector3(at.X, 0.03f, at.Z);
+            mark.LocalScale = new Vector3(scale, 1f, scale);
+        }
+    }
+
+    private Transform Mark(string name, float radius)
+    {
+        SceneObject mark = Runtime.CreateObject(name);
+        mark.AddComponent<MeshFilter>().SharedMesh = Primitives.Disc(radius, 28);
+        mark.AddComponent<MeshRenderer>().Material = m_alarmMaterial!;
+        mark.SetActive(false);
+        return mark.Transform;
+    }
+}

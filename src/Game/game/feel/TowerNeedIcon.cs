@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Ringfence.Game.Content;
+
+namespace Ringfence.Game;
+
+/// <summary>Over a tower: a picture of the piece it needs, shown while its cage is empty and it cannot fire.</summary>
+public sealed class TowerNeedIcon : Component
+{
+    /// <summary>The icon floats this high above the tower's foot, world units.</summary>
+    public const float LIFT = 4.4f;
+
+    public static readonly Vector2 SIZE = new(54f, 54f);
+
+    /// <summary>The icon's gentle bob, as a fraction of its size and cycles a second.</summary>
+    private const float BOB = 0.08f;
+    private const float BOB_RATE = 1.5f;
+
+    [Setting]
+    private Tower? m_tower;
+
+    private UIImage? m_panel;
+
+    public Tower? Tower
+    {
+        get => m_tower;
+        set => m_tower = value;
+    }
+
+    /// <summary>True while the icon is shown: the cage is empty.</summary>
+    public bool IsShown => m_panel is not null && m_panel.SceneObject.ActiveSelf;
+
+    /// <summary>True while the tower waits for its piece (whether or not the icon is on screen).</summary>
+    public bool IsIdle => m_tower?.Cage is Cage cage && cage.CurrentCount <= 0;
+
+    /// <summary>The widget on the HUD, once the level has started.</summary>
+    public UIImage? Widget => m_panel;
+
+    protected override void Start()
+    {
+        Transform? layer = ScreenAnchor.Layer();
+        if (m_tower?.Cage is null || layer is null)
+        {
+            return;
+        }
+
+        ResourceType type = m_tower.Cage.ResourceType;
+        m_panel = HudWidget.Panel(Runtime, layer, type + "TowerNeeds", SIZE);
+        HudWidget.Picture(Runtime, m_panel, "Piece", PieceIcons.Of(type), SIZE * 0.5f, SIZE - new Vector2(10f, 10f), Engine.Rendering.Color.White);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_panel is null || m_tower is null)
+        {
+            return;
+        }
+
+        float s = 1f + (BOB * MathF.Sin(Time.TimeF * BOB_RATE * MathF.Tau));
+        m_panel.Transform.LocalScale = new Vector3(s, s, 1f);
+        HudWidget.Follow(Runtime, m_panel, m_tower.Transform.Position + new Vector3(0f, LIFT, 0f), IsIdle, Time.TimeScale);
+    }
+}
