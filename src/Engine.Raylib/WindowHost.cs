@@ -135,6 +135,7 @@ public sealed class WindowHost
         }
         finally
         {
+            m_input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
