@@ -41,7 +41,8 @@ public sealed class XRawButtons : IRawButtonSource
     /// <summary>A reader on the display the window is on, or null where raw button events cannot be had.</summary>
     public static XRawButtons? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // the offsets below are those of 64-bit Linux
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8 || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
