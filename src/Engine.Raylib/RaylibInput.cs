@@ -8,9 +8,10 @@ namespace Engine.Raylib;
 /// Copies the window's mouse, touch, keys and first connected gamepad into the engine's input state (screen pixels,
 /// bottom-left origin). Render frames can come faster than simulation frames: <see cref="Collect"/> runs on every
 /// render frame and keeps the presses and releases it saw, so a click or a pad press that starts and ends before
-/// the next simulation frame still reaches it once.
+/// the next simulation frame still reaches it once. A click so short that the library folds its press and release
+/// into one poll is taken from the raw button events of <see cref="IRawButtonSource"/> (X11), counted once.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     /// <summary>Gamepad slots looked at, first connected one wins; looked up every poll, so pads may come and go.</summary>
     public const int PAD_SLOTS = 4;
@@ -45,13 +46,50 @@ public sealed class RaylibInput
     private bool m_released;
     private float m_wheel;
     private PadButtons m_padPressed;
+    private readonly RawClickMerge m_rawClicks = new();
+    private IRawButtonSource? m_rawButtons;
+    private bool m_openRawButtons;
+    private bool m_collected;
+
+    /// <summary>
+    /// Reads the window library's input, with the X server's raw button events beside it where there are any (the
+    /// reader opens at the first <see cref="Collect"/>, once the window is up).
+    /// </summary>
+    public RaylibInput() => m_openRawButtons = true;
+
+    /// <summary>Reads the window library's input, with <paramref name="rawButtons"/> (or nothing) beside it for folded clicks.</summary>
+    public RaylibInput(IRawButtonSource? rawButtons) => m_rawButtons = rawButtons;
 
     /// <summary>Keeps this render frame's pointer and pad presses until the next <see cref="Poll"/>.</summary>
     public void Collect()
     {
-        m_pressed |= Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        m_collected = true;
+        if (m_openRawButtons)
+        {
+            m_openRawButtons = false;
+            m_rawButtons = XRawButtons.TryOpen();
+        }
+
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        m_pressed |= pressed;
         m_released |= Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
         m_wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        if (m_rawButtons is not null)
+        {
+            int library = (pressed ? 1 : 0)
+                | (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Middle) ? 2 : 0)
+                | (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right) ? 4 : 0);
+            bool accepting = Raylib_cs.Raylib.IsWindowFocused() && Raylib_cs.Raylib.IsCursorOnScreen();
+            m_rawClicks.Collect(library, m_rawButtons, accepting);
+
+            // the pointer is the left button, as above: a folded click of it is a press and a release at one spot
+            if (m_rawClicks.Clicked(1))
+            {
+                m_pressed = true;
+                m_released = true;
+            }
+        }
+
         int pad = FirstPad();
         if (pad >= 0)
         {
@@ -61,7 +99,14 @@ public sealed class RaylibInput
 
     public void Poll(InputState input, int screenHeight)
     {
-        Collect();
+        // the library's state changes only when it polls the window: a second look in one render frame adds nothing,
+        // and the raw reader counts its frames by these calls
+        if (!m_collected)
+        {
+            Collect();
+        }
+
+        m_collected = false;
         Vector2 position;
         bool down;
         if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
@@ -129,5 +174,13 @@ public sealed class RaylibInput
         }
 
         return held;
+    }
+
+    /// <summary>Closes the raw button reader's connection.</summary>
+    public void Dispose()
+    {
+        m_openRawButtons = false;
+        m_rawButtons?.Dispose();
+        m_rawButtons = null;
     }
 }

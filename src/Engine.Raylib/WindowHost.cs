@@ -136,6 +136,7 @@ public sealed class WindowHost : Engine.Hosting.IFrameHost
         }
         finally
         {
+            m_input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -15,6 +15,9 @@ public static partial class WindowTools
 
     public static string? Xdotool => Which("xdotool");
 
+    /// <summary>ImageMagick's screen grabber: the tests take screenshots of the whole display with it.</summary>
+    public static string? Import => Which("import");
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
@@ -58,8 +61,11 @@ public static partial class WindowTools
         return File.Exists(dll) ? dll : throw new FileNotFoundException("The game is not built.", dll);
     }
 
-    /// <summary>Runs a bash script under xvfb-run (or on the current display); returns the exit code and the output.</summary>
-    public static (int ExitCode, string Output) RunInDisplay(string script, TimeSpan timeout)
+    /// <summary>
+    /// Runs a bash script under xvfb-run (or on the current display) with a screen of <paramref name="screen"/>
+    /// (xvfb's "-screen 0 WxHxD"); returns the exit code and the output.
+    /// </summary>
+    public static (int ExitCode, string Output) RunInDisplay(string script, TimeSpan timeout, string screen = XVFB_SCREEN)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (XvfbRun is string xvfb)
@@ -67,7 +73,7 @@ public static partial class WindowTools
             psi.FileName = xvfb;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(XVFB_SCREEN);
+            psi.ArgumentList.Add(screen);
             psi.ArgumentList.Add("bash");
         }
         else
