@@ -281,6 +281,7 @@ public sealed class SettingsFileTests
         { 2000, 900, 1920, 1080, "1920x900", "windowWidth" },
         { 540, 1400, 1920, 1080, "540x1080", "windowHeight" },
         { 16384, 16384, 0, 0, "16384x16384", null },
+        { 540, 960, 1280, 720, "540x720", null },
     };
 
     [Theory]

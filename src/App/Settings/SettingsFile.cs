@@ -87,6 +87,15 @@ public static class SettingsFile
     /// </summary>
     public static (int Width, int Height) FitToMonitor(PlayerSettings settings, int monitorWidth, int monitorHeight, string fileName, Log log)
     {
+        // the built-in size on a small screen is no fault of the file's: it is fitted without a word
+        bool builtIn = settings.WindowWidth == PlayerSettings.DEFAULT_WIDTH && settings.WindowHeight == PlayerSettings.DEFAULT_HEIGHT;
+        if (builtIn)
+        {
+            settings.WindowWidth = monitorWidth > 0 ? Math.Min(settings.WindowWidth, monitorWidth) : settings.WindowWidth;
+            settings.WindowHeight = monitorHeight > 0 ? Math.Min(settings.WindowHeight, monitorHeight) : settings.WindowHeight;
+            return (settings.WindowWidth, settings.WindowHeight);
+        }
+
         if (monitorWidth > 0 && settings.WindowWidth > monitorWidth)
         {
             log.Warning($"{fileName}: field 'windowWidth' is {settings.WindowWidth}, wider than the monitor's {monitorWidth}; using {monitorWidth}.");
