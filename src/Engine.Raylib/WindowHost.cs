@@ -28,15 +28,15 @@ public sealed class WindowHost : Engine.Hosting.IFrameHost
     /// <summary>Simulation frames a late render frame may catch up; the rest of the delay is dropped.</summary>
     public const int MAX_CATCH_UP_FRAMES = 4;
 
+    /// <summary>The log line written once the first frame is on screen.</summary>
+    public const string FIRST_FRAME_SHOWN = "Window: first frame shown.";
+
     // the size the window is made at before it knows its monitor
     private const int HIDDEN_SIDE = 160;
 
     private readonly Runtime m_runtime;
     private readonly WindowOptions m_options;
     private readonly Stopwatch m_simulation = new();
-    /// <summary>The log line written once the first frame is on screen.</summary>
-    public const string FIRST_FRAME_SHOWN = "Window: first frame shown.";
-
     private volatile bool m_stopRequested;
     private bool m_wasFocused;
     private bool m_holdPaused;
