@@ -28,11 +28,11 @@ public static class EngineCoreBench
 
         h.Step(600);
         var watch = new Stopwatch();
-        long before = Allocation.ThreadAndWorkerBytes();
+        long before = h.Host.Allocations.AllFramesBytes;
         watch.Start();
         h.Step(frames);
         watch.Stop();
-        long bytes = Allocation.ThreadAndWorkerBytes() - before;
+        long bytes = h.Host.Allocations.AllFramesBytes - before;
         table.Add("3 engine: core", "1,000 updating components: ms/frame", watch.Elapsed.TotalMilliseconds / frames, "ms");
         table.Add("3 engine: core", "1,000 updating components: bytes/frame", (double)bytes / frames, "B", Goal.ZeroBytes);
 
@@ -44,11 +44,11 @@ public static class EngineCoreBench
         }
 
         r.Step(120);
-        before = Allocation.ThreadAndWorkerBytes();
+        before = r.Host.Allocations.AllFramesBytes;
         watch.Restart();
         r.Step(frames);
         watch.Stop();
-        bytes = Allocation.ThreadAndWorkerBytes() - before;
+        bytes = r.Host.Allocations.AllFramesBytes - before;
         long started = 0;
         foreach (RoutineStarter s in starters)
         {

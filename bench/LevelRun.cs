@@ -9,7 +9,7 @@ namespace Ringfence.Bench;
 /// <summary>
 /// One level of the game in the headless harness, the way the game runs it: in-memory preferences choose the level
 /// template (and the difficulty override), the level scene is loaded, and frames are stepped one by one, each timed
-/// and its allocation counted on its own.
+/// and its allocation read from the host's meter on its own.
 /// </summary>
 public sealed class LevelRun
 {
@@ -47,21 +47,18 @@ public sealed class LevelRun
     /// <summary>Bytes allocated per frame over the frames stepped with counting on.</summary>
     public double BytesPerFrame => m_measuredFrames == 0 ? 0 : (double)m_bytes / m_measuredFrames;
 
-    /// <summary>Bytes allocated by the last frame stepped.</summary>
-    public long LastFrameBytes { get; private set; }
+    /// <summary>Bytes allocated by the last frame stepped, as the host's meter counted them (its hooks included).</summary>
+    public long LastFrameBytes => Harness.Host.Allocations.LastFrameBytes;
 
     /// <summary>Steps one frame and returns its simulation time in milliseconds; counts its bytes when asked.</summary>
     public double Step(bool countBytes)
     {
-        long before = Allocation.ThreadAndWorkerBytes();
         m_watch.Restart();
         Harness.Host.Step();
         m_watch.Stop();
-        long after = Allocation.ThreadAndWorkerBytes();
-        LastFrameBytes = after - before;
         if (countBytes)
         {
-            m_bytes += after - before;
+            m_bytes += LastFrameBytes;
             m_measuredFrames++;
         }
 
@@ -77,7 +74,6 @@ public sealed class LevelRun
     /// <summary>Allocation of one frame, stepped on its own (to find the frames that allocate).</summary>
     public long StepCountingBytes()
     {
-        long before = Allocation.ThreadAndWorkerBytes();
         Harness.Host.Step();
         Frames++;
         if (Frames == 1)
@@ -85,7 +81,7 @@ public sealed class LevelRun
             InstancesAtStart = PooledInstances().Total;
         }
 
-        return Allocation.ThreadAndWorkerBytes() - before;
+        return LastFrameBytes;
     }
 
     /// <summary>All pooled instances of the level's pools, and how many of them are out (active).</summary>

@@ -124,13 +124,13 @@ public static class MotionBench
 
     private static (double Ms, double Bytes) Measure(GameHarness h, int frames)
     {
-        // the stopwatch is made before the first reading, so that its own bytes are not counted
+        // the host's meter counts the frames' own bytes
         var watch = new Stopwatch();
-        long before = Allocation.ThreadAndWorkerBytes();
+        long before = h.Host.Allocations.AllFramesBytes;
         watch.Start();
         h.Step(frames);
         watch.Stop();
-        long bytes = Allocation.ThreadAndWorkerBytes() - before;
+        long bytes = h.Host.Allocations.AllFramesBytes - before;
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 

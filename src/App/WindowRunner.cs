@@ -63,7 +63,6 @@ public static class WindowRunner
             FitToMonitor = defaultSize
                 ? (monitorWidth, monitorHeight) => SettingsFile.FitToMonitor(runtime.Settings, monitorWidth, monitorHeight, Path.GetFileName(settingsPath ?? SettingsFile.FILE_NAME), runtime.Log)
                 : null,
-            GameHandlesPause = options.Scene != Demo.DemoScene.NAME,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             WarmupFrames = GameApp.WARMUP_FRAMES,

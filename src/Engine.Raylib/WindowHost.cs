@@ -16,8 +16,9 @@ namespace Engine.Raylib;
 /// simulation frames as real time asks for (none, one, or a few to catch up), renders the scene and UI, and presents.
 /// Esc or P pauses (time scale 0 with a "Paused" overlay), losing focus pauses, F11 toggles borderless full screen.
 /// SIGTERM and SIGINT end the loop after one more render frame. The runtime's player settings drive the frame cap,
-/// vsync, window mode and key bindings; a game with its own pause menu gets Esc and focus loss as keys instead
-/// (<see cref="WindowOptions.GameHandlesPause"/>).
+/// vsync, window mode and key bindings. While a game component claims the pause action (<see cref="Runtime.PauseClaims"/>)
+/// the host leaves pausing to it: the pause key reaches the game as <see cref="InputKey.Pause"/> and focus as
+/// <see cref="InputState.Focused"/>.
 /// </summary>
 public sealed class WindowHost : Engine.Hosting.IFrameHost
 {
@@ -27,15 +28,15 @@ public sealed class WindowHost : Engine.Hosting.IFrameHost
     /// <summary>Simulation frames a late render frame may catch up; the rest of the delay is dropped.</summary>
     public const int MAX_CATCH_UP_FRAMES = 4;
 
+    /// <summary>The log line written once the first frame is on screen.</summary>
+    public const string FIRST_FRAME_SHOWN = "Window: first frame shown.";
+
     // the size the window is made at before it knows its monitor
     private const int HIDDEN_SIDE = 160;
 
     private readonly Runtime m_runtime;
     private readonly WindowOptions m_options;
     private readonly Stopwatch m_simulation = new();
-    /// <summary>The log line written once the first frame is on screen.</summary>
-    public const string FIRST_FRAME_SHOWN = "Window: first frame shown.";
-
     private volatile bool m_stopRequested;
     private bool m_wasFocused;
     private bool m_holdPaused;
@@ -289,7 +290,7 @@ public sealed class WindowHost : Engine.Hosting.IFrameHost
         }
 
         // watching a replay, the game sees no keys: the host pauses by itself then
-        if (m_options.GameHandlesPause && PollInput)
+        if (m_runtime.PauseClaims.Claimed && PollInput)
         {
             return;
         }
@@ -325,7 +326,7 @@ public sealed class WindowHost : Engine.Hosting.IFrameHost
     {
         InputState input = m_runtime.Input;
         m_boundKeys.Apply(input, m_runtime.Settings.Bindings);
-        input.SetKey(InputKey.FocusLost, !Raylib_cs.Raylib.IsWindowFocused());
+        input.Focused = Raylib_cs.Raylib.IsWindowFocused();
         if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
             // Alt+Enter is the full-screen switch, not a menu choice

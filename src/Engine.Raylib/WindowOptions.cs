@@ -30,12 +30,6 @@ public sealed record WindowOptions
     /// <summary>Save the final frame here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>
-    /// The game has its own pause menu: Esc and focus loss reach it as keys (<see cref="Engine.Input.InputKey.Pause"/>,
-    /// <see cref="Engine.Input.InputKey.FocusLost"/>) instead of pausing in the host.
-    /// </summary>
-    public bool GameHandlesPause { get; init; }
-
     /// <summary>Most game time one frame may advance, so nothing jumps after a stall.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 

@@ -38,9 +38,26 @@ public sealed class MenuTests
     {
         GameHarness h = Level(s => GameOptions.Of(s).AutoPause = autoPause);
         PauseMenu pause = h.Runtime.FindObjectOfType<PauseMenu>()!;
-        h.Runtime.Input.SetKey(InputKey.FocusLost, true);
+        h.Runtime.Input.Focused = false;
         h.Step(2);
         Assert.Equal(paused, pause.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(LevelScene.NAME)]
+    [InlineData(TitleScene.NAME)]
+    public void TheGamesScenesHandlePauseThemselvesWhileTheyAreUp(string scene)
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.LoadScene(scene, scene == LevelScene.NAME ? LevelScene.Build : TitleScene.Build);
+        h.Step();
+        Assert.True(h.Runtime.PauseClaims.Claimed);
+
+        // the claims go with the scene's objects, so a scene without a pause menu leaves pausing to the host
+        h.LoadScene("Empty", _ => { });
+        Assert.False(h.Runtime.PauseClaims.Claimed);
     }
 
     [Fact]

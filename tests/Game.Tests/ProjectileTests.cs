@@ -7,7 +7,7 @@ namespace Ringfence.Game.Tests;
 [Collection(GameCollection.NAME)]
 public sealed class ProjectileTests
 {
-    private static readonly Vector3 UP = new(0f, ArrowController.AIM_HEIGHT, 0f);
+    private static readonly Vector3 s_up = new(0f, ArrowController.AIM_HEIGHT, 0f);
 
     [Fact]
     public void AnArrowEndsOnAHitOnArrivalOrWhenItsLifetimeRunsOut()
@@ -15,13 +15,13 @@ public sealed class ProjectileTests
         DefenceScene s = DefenceScene.Start();
         ArrowController launcher = s.Arrow.ArrowController!;
         Dummy target = s.Target(new Vector3(-20f, 0f, 8f));
-        Vector3 aimed = target.Transform.Position + UP;
+        Vector3 aimed = target.Transform.Position + s_up;
 
         // arrival: the target moved away, the arrow still flies to the old spot and goes back on arrival
         launcher.Shoot(target.Transform);
         SceneObject arrow = Assert.Single(s.InUse(ArrowTemplate.NAME));
         target.Transform.Position = new Vector3(-10f, 0f, 0f);
-        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.Normalize(aimed - UP - launcher.ArrowSpawnPoint!.Position)) > 0.999f);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.Normalize(aimed - s_up - launcher.ArrowSpawnPoint!.Position)) > 0.999f);
         s.H.StepSeconds(ArrowTowerTemplate.FLYING_DURATION + 0.02f);
         Assert.False(arrow.ActiveSelf);
         Assert.True(Vector3.Distance(aimed, arrow.Transform.Position) < 1e-3f);

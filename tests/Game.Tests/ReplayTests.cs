@@ -131,6 +131,47 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void AFocusLossThatPausedTheLevelPausesItAtTheSameFrameWhenReplayed()
+    {
+        GameHarness h = StartLevel(3);
+        var stream = new MemoryStream();
+        var header = new ReplayHeader { Seed = 3, Preferences = h.Prefs.ToJson(), Scene = LevelScene.NAME };
+        long frame = 0;
+        h.Host.BeforeFrame += rt =>
+        {
+            // the window loses the focus at 100 and gets it back at 130; the pause key resumes at 160
+            rt.Input.Focused = frame is < 100 or >= 130;
+            rt.Input.SetKey(InputKey.Pause, frame == 160);
+            rt.Input.SetJoystick(0.5f, 0.5f);
+            rt.Input.Overridden = true;
+            frame++;
+        };
+        using (var recorder = new ReplayRecorder(h.Runtime, stream, header, new GameStateHash(h.Runtime)))
+        {
+            h.Host.AfterFrame += recorder.AfterFrame;
+            h.Step(240);
+        }
+
+        ReplayFile file = ReplayFile.Read(stream.ToArray(), "focus-seed3");
+        GameHarness played = StartLevel(3);
+        var player = new ReplayPlayer(played.Runtime, file, new GameStateHash(played.Runtime));
+        PauseMenu menu = played.Runtime.FindObjectOfType<PauseMenu>()!;
+        var pausedAt = new List<long>();
+        played.Host.BeforeFrame += player.BeforeFrame;
+        played.Host.AfterFrame += player.AfterFrame;
+        played.Host.AfterFrame += _ =>
+        {
+            if (menu.IsPaused)
+            {
+                pausedAt.Add(player.Frames);
+            }
+        };
+        played.Step((int)file.FrameCount);
+        Assert.Null(player.FirstMismatch);
+        Assert.Equal(Enumerable.Range(101, 60).Select(f => (long)f), pausedAt);
+    }
+
+    [Fact]
     public void AFasterHeroFromFrame400IsReportedAtFrame420AsTheHero()
     {
         ReplayFile file = Record(1);

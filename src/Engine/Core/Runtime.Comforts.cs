@@ -1,9 +1,10 @@
 using Engine.Audio;
+using Engine.Input;
 using Engine.Settings;
 
 namespace Engine;
 
-/// <summary>The player's settings, the sounds, and a way for the game to ask the host to end the program.</summary>
+/// <summary>The player's settings, the sounds, who handles pause, and a way for the game to ask the host to end the program.</summary>
 public sealed partial class Runtime
 {
     private AudioSystem? m_audio;
@@ -13,6 +14,9 @@ public sealed partial class Runtime
 
     /// <summary>The player's settings; the application loads them and stores them when they change.</summary>
     public PlayerSettings Settings { get; } = new();
+
+    /// <summary>The components that handle the pause action themselves; the host pauses by itself while none does.</summary>
+    public PauseClaims PauseClaims { get; } = new();
 
     /// <summary>True once the game asked to end (the title screen's Quit); hosts end their loop after that frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -29,8 +29,11 @@ internal sealed class WorkerTeam
     private volatile bool m_open;
     private Exception? m_failure;
 
+    // thread-static fields carry t_, not s_
+#pragma warning disable IDE1006
     [ThreadStatic]
     private static bool t_inJob;
+#pragma warning restore IDE1006
 
     // each thread's own allocation count, as it stood when it last left a job
     private readonly long[] m_allocated;

@@ -17,15 +17,23 @@ public sealed class AllocationMeter(long warmupFrames, long? frameLimit = null)
 
     public double BytesPerFrame => MeasuredFrames == 0 ? 0 : (double)AllocatedAfterWarmup / MeasuredFrames;
 
+    /// <summary>Bytes allocated by the last frame, warm-up or not (to find the frames that allocate).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    /// <summary>Bytes allocated by every frame metered so far, warm-up included (the difference over a stretch of frames is theirs).</summary>
+    public long AllFramesBytes { get; private set; }
+
     /// <summary>Called just before a frame is stepped.</summary>
     public void BeginFrame() => m_before = Allocation.ThreadAndWorkerBytes();
 
     /// <summary>Called just after frame number <paramref name="frame"/> (counted from 0) was stepped.</summary>
     public void EndFrame(long frame)
     {
+        LastFrameBytes = Allocation.ThreadAndWorkerBytes() - m_before;
+        AllFramesBytes += LastFrameBytes;
         if (frame >= WarmupFrames)
         {
-            AllocatedAfterWarmup += Allocation.ThreadAndWorkerBytes() - m_before;
+            AllocatedAfterWarmup += LastFrameBytes;
             MeasuredFrames++;
         }
     }

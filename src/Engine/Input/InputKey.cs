@@ -22,8 +22,7 @@ public enum InputKey
     /// <summary>The key bound to pause (Escape unless rebound): opens the pause menu, goes back in menus.</summary>
     Pause = 11,
 
-    /// <summary>Held while the window does not have the focus (the pause menu opens when it goes).</summary>
-    FocusLost = 12,
+    // 12 is not a key: replay files carry the window's focus loss in that bit (ReplayFormat.FOCUS_LOST_BIT)
 
     /// <summary>The pad's d-pad up, or its left stick pushed well up.</summary>
     PadUp = 13,

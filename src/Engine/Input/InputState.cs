@@ -2,10 +2,30 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>Input of this frame as the host saw it: the joystick's two axes and the pointer.</summary>
+/// <summary>Input of this frame as the host saw it: the joystick's two axes, the pointer, the keys and the window's focus.</summary>
 public sealed class InputState
 {
     private uint m_keys;
+    private bool m_focused = true;
+
+    /// <summary>True while the window has the focus (always, without a window); the host sets it each frame it polls.</summary>
+    public bool Focused
+    {
+        get => m_focused;
+        set
+        {
+            if (m_focused == value)
+            {
+                return;
+            }
+
+            m_focused = value;
+            FocusChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new state when <see cref="Focused"/> changes (the pause menu opens when the focus goes).</summary>
+    public event Action<bool>? FocusChanged;
 
     /// <summary>Joystick horizontal value in -1..1 (right positive).</summary>
     public float Horizontal { get; set; }
@@ -21,7 +41,6 @@ public sealed class InputState
         Horizontal = Math.Clamp(horizontal, -1f, 1f);
         Vertical = Math.Clamp(vertical, -1f, 1f);
     }
-
 
     /// <summary>Pointer (mouse or first touch) position in screen pixels, origin at the bottom left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -76,7 +95,7 @@ public sealed class InputState
         PointerPosition = position;
     }
 
-    /// <summary>Releases every key, the pad and the pointer (the window lost focus).</summary>
+    /// <summary>Releases every key, the pad and the pointer (the window lost focus); the focus state stays as it is.</summary>
     public void ReleaseAll()
     {
         m_keys = 0;

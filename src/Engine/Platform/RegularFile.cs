@@ -134,6 +134,8 @@ public static class RegularFile
     // the kind is unknown and only the bounded read protects.
     private static class FileKinds
     {
+        // the mode bits keep the system's own names
+#pragma warning disable IDE1006
         private const int S_IFMT = 0xF000;
         private const int S_IFIFO = 0x1000;
         private const int S_IFCHR = 0x2000;
@@ -141,6 +143,7 @@ public static class RegularFile
         private const int S_IFBLK = 0x6000;
         private const int S_IFREG = 0x8000;
         private const int S_IFSOCK = 0xC000;
+#pragma warning restore IDE1006
         private const int ENOENT = 2;
         private const int ENOTDIR = 20;
 

@@ -20,6 +20,9 @@ public static class ReplayFormat
     public const byte RUN_START_DIFFERS = 1;
     public const byte RUN_KEYS = 2;
 
+    /// <summary>The bit of a run's keys that is set while the window did not have the focus.</summary>
+    public const int FOCUS_LOST_BIT = 12;
+
     /// <summary>Longest string a replay may hold (the preferences' JSON text).</summary>
     public const int MAX_STRING_BYTES = 1 << 20;
 

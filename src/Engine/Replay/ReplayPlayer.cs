@@ -58,13 +58,13 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>The recorded pauses as the replay repeats them.</summary>
     public PauseSwitch Pause => m_pause;
 
-    /// <summary>The keys held, bit i for key i.</summary>
+    /// <summary>The keys held, bit i for key i, and the focus loss in <see cref="ReplayFormat.FOCUS_LOST_BIT"/>.</summary>
     public static uint KeyMask(InputState input)
     {
-        uint mask = 0;
+        uint mask = input.Focused ? 0u : 1u << ReplayFormat.FOCUS_LOST_BIT;
         for (int i = 0; i < 32; i++)
         {
-            if (input.IsKeyDown((InputKey)i))
+            if (i != ReplayFormat.FOCUS_LOST_BIT && input.IsKeyDown((InputKey)i))
             {
                 mask |= 1u << i;
             }
@@ -156,11 +156,13 @@ public sealed class ReplayPlayer : IDisposable
         input.ReleaseAll();
         for (int k = 0; k < 32; k++)
         {
-            if ((f.Keys & (1u << k)) != 0)
+            if (k != ReplayFormat.FOCUS_LOST_BIT && (f.Keys & (1u << k)) != 0)
             {
                 input.SetKey((InputKey)k, true);
             }
         }
+
+        input.Focused = (f.Keys & (1u << ReplayFormat.FOCUS_LOST_BIT)) == 0;
 
         input.Horizontal = f.StartHorizontal;
         input.Vertical = f.StartVertical;

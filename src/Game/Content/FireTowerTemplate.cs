@@ -19,8 +19,6 @@ public static class FireTowerTemplate
 
     public const float ZONE_OUTWARD = 1.5f;
 
-    public const string FIRE_LAYER = "ColliderForFireThrower";
-
     /// <summary>Where the flame leaves the brazier.</summary>
     public static readonly Vector3 FLAME_POINT = new(0f, 1.7f, 0f);
 

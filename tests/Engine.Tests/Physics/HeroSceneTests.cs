@@ -120,7 +120,7 @@ public sealed class HeroSceneTests
     /// <summary>The enemy's line of sight, cast on every physics step.</summary>
     private sealed class Sight : Component
     {
-        private static readonly int Mask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
+        private static readonly int s_mask = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
 
         public long Casts { get; private set; }
 
@@ -129,7 +129,7 @@ public sealed class HeroSceneTests
         protected internal override void FixedUpdate()
         {
             Casts++;
-            if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, Mask)
+            if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_mask)
                 && hit.Collider.GetComponent<Smashable>() is not null && hit.Collider.Name == "Fence")
             {
                 FenceHits++;

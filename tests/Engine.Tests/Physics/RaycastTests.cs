@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 
 public sealed class RaycastTests
 {
-    private static readonly int LineOfSight = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
+    private static readonly int s_lineOfSight = ~Layers.GetMask("Enemy", "ColliderForFireThrower");
 
     private static GameHarness FenceBehindEnemy()
     {
@@ -26,7 +26,7 @@ public sealed class RaycastTests
     {
         GameHarness h = FenceBehindEnemy();
 
-        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: LineOfSight));
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: s_lineOfSight));
 
         Assert.Equal("Fence", hit.Collider.Name);
         Assert.Equal(8.75f, hit.Distance, 3);
@@ -46,7 +46,7 @@ public sealed class RaycastTests
     public void RayLengthAndDirection(float dx, float dy, float dz, float maxDistance, bool hits, string name)
     {
         GameHarness h = FenceBehindEnemy();
-        bool found = h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), new Vector3(dx, dy, dz), out RaycastHit hit, maxDistance, LineOfSight);
+        bool found = h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), new Vector3(dx, dy, dz), out RaycastHit hit, maxDistance, s_lineOfSight);
         Assert.Equal(hits, found);
         if (hits)
         {
@@ -69,7 +69,7 @@ public sealed class RaycastTests
         h.Step();
 
         int triggerMask = triggerLayer is null ? ~0 : Layers.GetMask(triggerLayer);
-        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: LineOfSight, includeTriggers: includeTriggers, triggerMask: triggerMask));
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out RaycastHit hit, layerMask: s_lineOfSight, includeTriggers: includeTriggers, triggerMask: triggerMask));
         Assert.Equal(expected, hit.Collider.Name);
     }
 

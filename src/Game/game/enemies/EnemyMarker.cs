@@ -12,7 +12,10 @@ public sealed class EnemyMarker : Component
     private Transform? m_arrow;
 
     // taken on first need and kept for the marker's whole life, across its reuses
+    // the field keeps the name the game has always given it
+#pragma warning disable IDE1006
     private UIMarker? m_UIMarker;
+#pragma warning restore IDE1006
 
     public Transform? Arrow
     {

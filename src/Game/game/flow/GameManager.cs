@@ -11,8 +11,11 @@ public sealed class GameManager : Component
     /// <summary>The template index played once the templates run out.</summary>
     public const int REPLAY_LEVEL = 2;
 
+    // the shared references keep the names the game has always given them
+#pragma warning disable IDE1006
     private static GameManager? m_instance;
     private static Character? m_character;
+#pragma warning restore IDE1006
 
     [Setting]
     private List<SceneObject> m_levels = new();

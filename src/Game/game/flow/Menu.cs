@@ -259,6 +259,11 @@ public sealed class Menu : Component
         StepSelected(step);
     }
 
+    // the pause key goes back in a menu, so the host must not take it for its own pause
+    protected override void OnEnable() => Runtime.PauseClaims.Claim(this);
+
+    protected override void OnDisable() => Runtime.PauseClaims.Release(this);
+
     protected override void Update()
     {
         if (m_page is null)

@@ -17,11 +17,17 @@ public sealed class PauseMenu : Component
 
     private MenuPage? m_main;
     private MenuPage? m_settings;
+    private readonly Action<bool> m_onFocusChanged;
     private bool m_pauseHeld;
-    private bool m_focusLost;
+    private bool m_focusGone;
     private bool m_isPaused;
     private float m_scaleBefore = 1f;
     private long m_resumedFrame = -1;
+
+    public PauseMenu()
+    {
+        m_onFocusChanged = OnFocusChanged;
+    }
 
     public Menu? Menu
     {
@@ -89,15 +95,29 @@ public sealed class PauseMenu : Component
             .Add(new MenuItem("Quit to title", QuitToTitle));
     }
 
+    protected override void OnEnable()
+    {
+        Runtime.PauseClaims.Claim(this);
+        Runtime.Input.FocusChanged += m_onFocusChanged;
+
+        // a window that is already without the focus when the menu comes up counts as the focus going
+        m_focusGone = !Runtime.Input.Focused;
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.PauseClaims.Release(this);
+        Runtime.Input.FocusChanged -= m_onFocusChanged;
+    }
+
     protected override void Update()
     {
         InputState input = Runtime.Input;
         bool pause = input.IsKeyDown(InputKey.Pause) || input.IsKeyDown(InputKey.PadPause);
-        bool lost = input.IsKeyDown(InputKey.FocusLost);
         bool pausePressed = pause && !m_pauseHeld;
-        bool focusGone = lost && !m_focusLost;
+        bool focusGone = m_focusGone;
         m_pauseHeld = pause;
-        m_focusLost = lost;
+        m_focusGone = false;
 
         // the press that closed the menu this frame does not open it again
         if (m_isPaused || Time.FrameCount == m_resumedFrame)
@@ -108,6 +128,15 @@ public sealed class PauseMenu : Component
         if (pausePressed || (focusGone && GameOptions.Of(Runtime.Settings).AutoPause))
         {
             Pause();
+        }
+    }
+
+    // the focus going is kept for the next Update, which pauses at the same point of the frame as the pause key
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+        {
+            m_focusGone = true;
         }
     }
 

@@ -5,8 +5,11 @@ namespace Ringfence.Game;
 /// <summary>The process-wide registry of named pools of the running level scene.</summary>
 public static class PoolManager
 {
+    // the pool table keeps the names the game has always given it
+#pragma warning disable IDE1006
     private static PoolPart[]? pools;
     private static SceneObject? objectsParent;
+#pragma warning restore IDE1006
 
     /// <summary>One entry of a scene's pool table.</summary>
     public struct PoolPart
