@@ -158,7 +158,8 @@ internal sealed class UiRenderer : IDisposable
             Vector4 region = sprite?.Texture is not null ? sprite.Region : new Vector4(0, 0, texture.Width, texture.Height);
 
             // the pixels are stored bottom row first: flip the source to draw them upright
-            var source = new Rectangle(region.X, region.Y + region.W, region.Z, -region.W);
+            // (a negative height flips; the region keeps its own bottom-left corner)
+            var source = new Rectangle(region.X, region.Y, region.Z, -region.W);
             Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, tint);
             return;
         }

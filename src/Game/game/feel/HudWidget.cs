@@ -59,11 +59,11 @@ public static class HudWidget
     }
 
     /// <summary>Shows the widget over the world point while the level runs and the point is on screen; hides it otherwise.</summary>
-    public static void Follow(Runtime runtime, UIImage widget, Vector3 world, bool wanted, float timeScale)
+    public static void Follow(Runtime runtime, UIImage widget, Vector3 world, bool wanted, float timeScale, float raise = 0f)
     {
         // placed before it is shown (the rectangle lays out while hidden), so it never shows a frame at the corner
         SceneObject obj = widget.SceneObject;
-        bool show = wanted && timeScale > 0f && ScreenAnchor.Place(runtime, widget.Rect, world);
+        bool show = wanted && timeScale > 0f && ScreenAnchor.Place(runtime, widget.Rect, world, raise);
         if (obj.ActiveSelf != show)
         {
             obj.SetActive(show);

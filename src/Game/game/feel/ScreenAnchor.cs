@@ -9,7 +9,7 @@ namespace Ringfence.Game;
 public static class ScreenAnchor
 {
     /// <summary>Moves the widget's centre over the world point; false (and nothing moved) when it would not be wholly on screen.</summary>
-    public static bool Place(Runtime runtime, UIRect widget, Vector3 world)
+    public static bool Place(Runtime runtime, UIRect widget, Vector3 world, float raise = 0f)
     {
         Camera? camera = runtime.MainCamera();
         if (camera is null)
@@ -17,7 +17,7 @@ public static class ScreenAnchor
             return false;
         }
 
-        Vector3 p = camera.WorldToScreenPoint(world);
+        Vector3 p = camera.WorldToScreenPoint(world) + new Vector3(0f, raise, 0f);
         if (p.Z <= camera.NearClip)
         {
             return false;

@@ -8,10 +8,10 @@ namespace Ringfence.Game;
 /// <summary>Over a tower: a picture of the piece it needs, shown while its cage is empty and it cannot fire.</summary>
 public sealed class TowerNeedIcon : Component
 {
-    /// <summary>The icon floats this high above the tower's foot, world units.</summary>
-    public const float LIFT = 4.4f;
-
     public static readonly Vector2 SIZE = new(54f, 54f);
+
+    /// <summary>A bright card, so every piece picture (a white hen, a brown log, grey stone, black coal) reads on it and it stands apart from the gauge below.</summary>
+    public static readonly Engine.Rendering.Color CARD = new(0.26f, 0.56f, 0.95f, 0.95f);
 
     /// <summary>The icon's gentle bob, as a fraction of its size and cycles a second.</summary>
     private const float BOB = 0.08f;
@@ -47,6 +47,7 @@ public sealed class TowerNeedIcon : Component
 
         ResourceType type = m_tower.Cage.ResourceType;
         m_panel = HudWidget.Panel(Runtime, layer, type + "TowerNeeds", SIZE);
+        m_panel.Color = CARD;
         HudWidget.Picture(Runtime, m_panel, "Piece", PieceIcons.Of(type), SIZE * 0.5f, SIZE - new Vector2(10f, 10f), Engine.Rendering.Color.White);
     }
 
@@ -59,6 +60,10 @@ public sealed class TowerNeedIcon : Component
 
         float s = 1f + (BOB * MathF.Sin(Time.TimeF * BOB_RATE * MathF.Tau));
         m_panel.Transform.LocalScale = new Vector3(s, s, 1f);
-        HudWidget.Follow(Runtime, m_panel, m_tower.Transform.Position + new Vector3(0f, LIFT, 0f), IsIdle, Time.TimeScale);
+        // stacked right above the cage's gauge, where the player looks to see what the cage holds
+        Cage cage = m_tower.Cage!;
+        float height = m_panel.Rect.GetPixelRect().Height;
+        float raise = (height * 0.5f * (1f + (CageGauge.SIZE.Y / SIZE.Y))) + (height * 0.1f);
+        HudWidget.Follow(Runtime, m_panel, cage.Transform.Position + new Vector3(0f, CageGauge.LIFT, 0f), IsIdle, Time.TimeScale, raise);
     }
 }
