@@ -5,7 +5,7 @@ using Engine.UI;
 
 namespace Ringfence.Game.Content;
 
-/// <summary>The hints: their box on the HUD under the counter (a line and a Skip button) and the mark on the ground.</summary>
+/// <summary>The hints: their box along the bottom of the HUD (a line and a Skip button) and the mark on the ground.</summary>
 public static class GuideTemplate
 {
     public const string NAME = "Guide";
@@ -41,10 +41,12 @@ public static class GuideTemplate
         SceneObject playable = hud.PlayableScreen!;
         SceneObject box = runtime.CreateObject(BOX_NAME, playable.Transform);
         UIRect rect = box.AddComponent<UIRect>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -HudTemplate.TOP_BAND);
+        // along the bottom edge: the HUD's counters keep the top, and the island's middle, where the things to use
+        // stand, stays in sight in any window shape
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(0f, HudTemplate.EDGE_MARGIN);
         rect.SizeDelta = new Vector2(-2f * HudTemplate.EDGE_MARGIN, BOX_SIZE.Y);
         rect.MaxSize = BOX_SIZE;
         UIImage panel = box.AddComponent<UIImage>();
