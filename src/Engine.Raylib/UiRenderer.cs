@@ -160,6 +160,14 @@ internal sealed class UiRenderer : IDisposable
             // the pixels are stored bottom row first: flip the source to draw them upright
             // (a negative height flips; the region keeps its own bottom-left corner)
             var source = new Rectangle(region.X, region.Y, region.Z, -region.W);
+            if (image.Rotation != 0f)
+            {
+                // turned about its centre; the window's y runs down, so a counter-clockwise turn is a negative angle
+                var centred = new Rectangle(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f), dest.Width, dest.Height);
+                Raylib_cs.Raylib.DrawTexturePro(gpu, source, centred, new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), -image.Rotation, tint);
+                return;
+            }
+
             Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, tint);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 using Ringfence.Game.Content;
 using Xunit.Abstractions;
@@ -34,6 +35,40 @@ public sealed class GuideTests(ITestOutputHelper output)
         Assert.Null(run.Guide.Current);
         Assert.Contains(HintLessons.BASICS, GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
         Assert.Contains(HintLessons.FeedLesson(ResourceType.Chicken, isSorted: false), GameOptions.Of(run.H.Runtime.Settings).HintsSeen.Items);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void AMarkOutOfSightGetsAnArrowAtTheScreensEdgePointingAtIt(int width, int height)
+    {
+        HintRun run = HintRun.Start(1u);
+        run.H.Runtime.Screen.Width = width;
+        run.H.Runtime.Screen.Height = height;
+        run.H.Step(2);
+        HintEdgeArrow edge = run.H.Runtime.FindObjectOfType<HintEdgeArrow>()!;
+        GroundPointer pointer = run.Guide.Pointer!;
+        Vector3 hero = GameManager.Character!.Transform.Position;
+
+        // the mark is placed by hand here: the guide would move it back to its line's target every frame
+        run.Guide.Enabled = false;
+
+        // a mark beside the hero is in sight: no arrow
+        pointer.PointAt(hero + new Vector3(1f, 0f, 0f));
+        run.H.Step();
+        Assert.False(edge.IsShown);
+
+        // far to the right and far ahead: the arrow stands at that edge of the screen and points that way
+        foreach ((Vector3 away, float angle) in new[] { (new Vector3(80f, 0f, 0f), 0f), (new Vector3(0f, 0f, 80f), 90f), (new Vector3(-80f, 0f, 0f), 180f) })
+        {
+            pointer.PointAt(hero + away);
+            run.H.Step();
+            Assert.True(edge.IsShown, $"no arrow towards {away}");
+            Rect at = edge.Image!.Rect.GetPixelRect();
+            Assert.True(at.X >= 0f && at.XMax <= width && at.Y >= 0f && at.YMax <= height, $"the arrow towards {away} is off the screen at {at}");
+            float turned = MathF.Abs(((edge.Image.Rotation - angle + 540f) % 360f) - 180f);
+            Assert.True(turned < 35f, $"the arrow towards {away} points at {edge.Image.Rotation} degrees");
+        }
     }
 
     [Fact]

@@ -11,6 +11,9 @@ public sealed class UIImage : UIGraphic
     [Setting]
     private Texture2D? m_texture;
 
+    [Setting]
+    private float m_rotation;
+
     public Sprite? Sprite
     {
         get => m_sprite;
@@ -22,6 +25,13 @@ public sealed class UIImage : UIGraphic
     {
         get => m_sprite?.Name;
         set => m_sprite = value is null ? null : SpriteRegistry.Get(value);
+    }
+
+    /// <summary>Turn of a textured picture about its centre, degrees counter-clockwise (an arrow pointing somewhere).</summary>
+    public float Rotation
+    {
+        get => m_rotation;
+        set => m_rotation = value;
     }
 
     /// <summary>A whole texture, used when there is no sprite.</summary>

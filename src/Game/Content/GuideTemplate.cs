@@ -14,6 +14,11 @@ public static class GuideTemplate
 
     public const string POINTER_NAME = "HintPointer";
 
+    public const string EDGE_ARROW_NAME = "HintEdgeArrow";
+
+    /// <summary>The edge arrow's size in canvas units.</summary>
+    public static readonly Vector2 EDGE_ARROW_SIZE = new(56f, 56f);
+
     /// <summary>The box's most size, in canvas units; on a narrow screen it takes the width between the margins.</summary>
     public static readonly Vector2 BOX_SIZE = new(520f, 64f);
 
@@ -89,6 +94,25 @@ public static class GuideTemplate
         pointer.Ring = Shapes.Add(pointerObject, "Ring", Primitives.Cylinder(RING_RADIUS, 0.04f, 28), s_mark, new Vector3(0f, 0.03f, 0f)).Transform;
         pointer.Arrow = Shapes.Add(pointerObject, "Arrow", Primitives.Cone(0.32f, 0.7f, 12), s_mark, new Vector3(0f, GroundPointer.ARROW_HEIGHT, 0f), new Vector3(180f, 0f, 0f)).Transform;
         pointerObject.SetActive(false);
+
+        // the arrow at the screen's edge towards a mark out of sight
+        SceneObject edge = runtime.CreateObject(EDGE_ARROW_NAME, playable.Transform);
+        edge.AddComponent<UIRect>().Stretch();
+        SceneObject arrow = runtime.CreateObject("Arrow", edge.Transform);
+        UIRect edgeRect = arrow.AddComponent<UIRect>();
+        edgeRect.Anchor(Vector2.Zero);
+        edgeRect.Pivot = new Vector2(0.5f, 0.5f);
+        edgeRect.SizeDelta = EDGE_ARROW_SIZE;
+        UIImage edgeImage = arrow.AddComponent<UIImage>();
+        edgeImage.Sprite = HintArrowSprite.Get();
+        edgeImage.RaycastTarget = false;
+        arrow.SetActive(false);
+
+        // the arrow comes and goes; what moves it stays awake beside it
+        HintEdgeArrow edgeArrow = edge.AddComponent<HintEdgeArrow>();
+        edgeArrow.Pointer = pointer;
+        edgeArrow.Image = edgeImage;
+        edgeArrow.Box = box;
 
         // after the box and the mark exist: the guide hooks the Skip button as it wakes
         SceneObject guideObject = runtime.CreateObject(NAME);

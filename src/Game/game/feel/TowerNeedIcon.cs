@@ -45,8 +45,12 @@ public sealed class TowerNeedIcon : Component
             return;
         }
 
+        // a hero who carries one mixed stack feeds any cage with any piece: the badge then shows a log, the piece
+        // the first level's hints send the player for
         ResourceType type = m_tower.Cage.ResourceType;
+        bool sorted = GameManager.Character?.ResourceController.IsSortedResources ?? true;
         m_panel = HudWidget.Panel(Runtime, layer, type + "TowerNeeds", SIZE);
+        type = sorted ? type : ResourceType.Wood;
         m_panel.Color = CARD;
         HudWidget.Picture(Runtime, m_panel, "Piece", PieceIcons.Of(type), SIZE * 0.5f, SIZE - new Vector2(10f, 10f), Engine.Rendering.Color.White);
     }
