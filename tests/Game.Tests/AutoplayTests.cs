@@ -122,7 +122,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.True(GameManager.Character!.ResourceController.IsSortedResources == design.IsSortedResources);
         var towers = new List<Tower>();
         run.H.Runtime.FindObjectsOfType(towers);
-        Assert.Equal(System.Numerics.BitOperations.PopCount((uint)design.Towers), towers.Count);
+        Assert.Equal(design.Towers.Length, towers.Count);
 
         // every cage of the level was fed, and the towers shot with what they got
         int spent = 0;

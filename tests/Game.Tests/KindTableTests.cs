@@ -44,7 +44,7 @@ public sealed class KindTableTests
         }
 
         var root = new SceneObject("Level");
-        DefenceContent.AddDefences(root, LevelTowers.All, CageTemplate.CAPACITY);
+        DefenceContent.AddDefences(root, TowerKinds.All, CageTemplate.CAPACITY);
         var built = new List<TowerKind>();
         for (int i = 0; i < root.Transform.ChildCount; i++)
         {
@@ -56,6 +56,66 @@ public sealed class KindTableTests
         }
 
         Assert.Equal(Enum.GetValues<TowerKind>(), built);
+    }
+
+    [Theory]
+    [InlineData(Level0Template.NAME, new[] { TowerKind.Dragon })]
+    [InlineData(Level1Template.NAME, new[] { TowerKind.ArrowTower, TowerKind.CoreTower, TowerKind.FireTower })]
+    [InlineData(Level2Template.NAME, new[] { TowerKind.ArrowTower, TowerKind.CoreTower, TowerKind.FireTower, TowerKind.Dragon })]
+    [InlineData("NoSuchLevel", new TowerKind[0])]
+    public void EachLevelPutsUpTheTowersWhoseEntriesNameIt(string level, TowerKind[] expected)
+    {
+        var root = new SceneObject("Level");
+        DefenceContent.AddDefences(root, TowerKinds.In(level), CageTemplate.CAPACITY);
+        var built = new List<TowerKind>();
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (root.Transform.GetChild(i).SceneObject.GetComponent<Tower>() is Tower t)
+            {
+                built.Add(t.Kind);
+
+                // standing at its own site, on the tower circle
+                float rad = TowerKinds.Of(t.Kind)!.Angle * MathF.PI / 180f;
+                Vector3 site = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * DefenceContent.TOWER_RADIUS;
+                Assert.True(Vector3.Distance(site, t.Transform.LocalPosition) < 1e-4f, $"{t.Kind} stands at {t.Transform.LocalPosition}");
+            }
+        }
+
+        Assert.Equal(expected, built);
+        Assert.Equal(expected.Length, level == "NoSuchLevel" ? 0 : LevelDesign.For(level).Towers.Length);
+    }
+
+    [Fact]
+    public void EveryTowerEntryNamesOnlyRealLevelsAndEveryKindHasItsOwnLooks()
+    {
+        var levels = new[] { Level0Template.NAME, Level1Template.NAME, Level2Template.NAME };
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            Assert.NotEmpty(tower.Levels);
+            Assert.All(tower.Levels, name => Assert.Contains(name, levels));
+        }
+
+        // no kind falls back to another kind's cage look
+        var materials = new HashSet<string>();
+        foreach (ResourceKind kind in ResourceKinds.All)
+        {
+            ResourceLook look = ResourceLooks.Of(kind.Type);
+            Assert.Equal(kind.Type, look.Type);
+            Assert.True(materials.Add(look.CageMaterial.Name), $"{kind.Name} shares its cage look");
+            Transform cage = CageTemplate.Build(kind.Type).Transform;
+            for (int i = 0; i < cage.ChildCount; i++)
+            {
+                if (cage.GetChild(i).Name.StartsWith("Slot", StringComparison.Ordinal) || cage.GetChild(i).Name == "Plaque")
+                {
+                    Assert.Same(look.CageMaterial, cage.GetChild(i).SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Material);
+                }
+            }
+        }
+
+        ArgumentOutOfRangeException e = Assert.Throws<ArgumentOutOfRangeException>(() => ResourceLooks.Of(ResourceType.Null));
+        Assert.Contains("Null", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => HandPickedTemplate.NameOf(ResourceType.Chicken));
+        Assert.Equal(HandPickedTemplate.COAL_NAME, HandPickedTemplate.NameOf(ResourceType.Coal));
     }
 
     [Theory]

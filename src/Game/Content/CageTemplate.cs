@@ -72,17 +72,11 @@ public static class CageTemplate
         DefenceLook.Part(root, "Plaque", DefenceLook.UnitBox, DefenceLook.PieceMaterial(type), new Vector3(0f, 0.75f, h + 0.03f), new Vector3(0.4f, 0.25f, 0.04f));
     }
 
-    // one piece of the cage's kind: a log, a stone, a lump of coal or a chicken
+    // one piece of the cage's kind, in the kind's look
     private static SceneObject Piece(SceneObject root, string name, ResourceType type, Vector3 at)
     {
-        Material look = DefenceLook.PieceMaterial(type);
-        return type switch
-        {
-            ResourceType.Wood => DefenceLook.Part(root, name, DefenceLook.UnitCylinder, look, at, new Vector3(0.14f, 0.28f, 0.14f), new Vector3(0f, 0f, 90f)),
-            ResourceType.Rock => DefenceLook.Part(root, name, DefenceLook.UnitSphere, look, at, new Vector3(0.26f, 0.2f, 0.24f)),
-            ResourceType.Coal => DefenceLook.Part(root, name, DefenceLook.UnitBox, look, at, new Vector3(0.2f, 0.16f, 0.2f), new Vector3(10f, 30f, 0f)),
-            _ => DefenceLook.Part(root, name, DefenceLook.UnitSphere, look, at + new Vector3(0f, 0.04f, 0f), new Vector3(0.22f, 0.24f, 0.26f)),
-        };
+        ResourceLook look = ResourceLooks.Of(type);
+        return look.CageSlot(root, name, at, look.CageMaterial);
     }
 
     // rows from the front of the pen backwards, centred on its middle; later rows sit a little higher

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Ringfence.Game.Content;
 
-/// <summary>The defence's share of the level: the projectile pools, and the four towers with their cages round the ring.</summary>
+/// <summary>The defence's share of the level: the projectile pools, and the towers with their cages round the ring.</summary>
 public static class DefenceContent
 {
     public const int ARROW_POOL_COUNT = 8;
@@ -21,18 +21,6 @@ public static class DefenceContent
     /// <summary>Each cage stands beside its tower, this many degrees further round the circle.</summary>
     public const float CAGE_OFFSET_DEGREES = 12f;
 
-    /// <summary>
-    /// Every tower kind's site, in kind order: near the long axis of a portrait screen. Each cage takes what its tower's
-    /// description says (wood for arrows, rock for cores, coal for the flame, chickens for the dragon).
-    /// </summary>
-    public static readonly TowerSite[] SITES =
-    {
-        new() { Kind = TowerKind.ArrowTower, Flag = LevelTowers.Arrow, Angle = 32f, Build = ArrowTowerTemplate.Build },
-        new() { Kind = TowerKind.CoreTower, Flag = LevelTowers.Core, Angle = -32f, Build = CoreTowerTemplate.Build },
-        new() { Kind = TowerKind.FireTower, Flag = LevelTowers.Fire, Angle = 148f, Build = FireTowerTemplate.Build },
-        new() { Kind = TowerKind.Dragon, Flag = LevelTowers.Dragon, Angle = -148f, Build = DragonTemplate.Build },
-    };
-
     /// <summary>The projectiles' pool entries, named after their templates.</summary>
     public static PoolManager.PoolPart[] PoolEntries() => new[]
     {
@@ -42,22 +30,17 @@ public static class DefenceContent
     };
 
     /// <summary>Adds every tower and its cage under the level's root, with the three shared zones linked.</summary>
-    public static Transform?[] AddDefences(SceneObject levelRoot) => AddDefences(levelRoot, LevelTowers.All, CageTemplate.CAPACITY);
+    public static Transform?[] AddDefences(SceneObject levelRoot) => AddDefences(levelRoot, TowerKinds.All, CageTemplate.CAPACITY);
 
-    /// <summary>Adds the chosen towers, each with its cage of that capacity, under the level's root; the arrow, core and fire towers present share their zones. Returns the towers and cages, for the resource spawner to keep clear of.</summary>
-    public static Transform?[] AddDefences(SceneObject levelRoot, LevelTowers which, int cageCapacity)
+    /// <summary>Adds the chosen towers at their sites, each with its cage of that capacity, under the level's root; the arrow, core and fire towers present share their zones. Returns the towers and cages, for the resource spawner to keep clear of.</summary>
+    public static Transform?[] AddDefences(SceneObject levelRoot, ReadOnlySpan<TowerDescription> which, int cageCapacity)
     {
         var placed = new List<Transform?>();
         ArrowTower? arrow = null;
         CoreTower? core = null;
         FireTower? fire = null;
-        foreach (TowerSite site in SITES)
+        foreach (TowerDescription site in which)
         {
-            if ((which & site.Flag) == 0)
-            {
-                continue;
-            }
-
             SceneObject tower = site.Build();
             Tower shooter = tower.GetComponent<Tower>()!;
             shooter.Kind = site.Kind;

@@ -27,14 +27,8 @@ internal static class DefenceLook
     public static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 14);
     public static readonly Mesh UnitSphere = Primitives.Sphere(0.5f, 14, 9);
 
-    /// <summary>The look of a carried piece of each resource type, for the cages' slots: wood, rock, coal, chicken.</summary>
-    public static Material PieceMaterial(ResourceType type) => type switch
-    {
-        ResourceType.Wood => Wood,
-        ResourceType.Rock => Stone,
-        ResourceType.Coal => Iron,
-        _ => Feather,
-    };
+    /// <summary>The look of a carried piece of a resource type, for the cages' slots and plaques.</summary>
+    public static Material PieceMaterial(ResourceType type) => ResourceLooks.Of(type).CageMaterial;
 
     /// <summary>Adds a drawn child: a shared unit mesh scaled to size, at a local position and turn.</summary>
     public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size, Vector3 euler = default)

@@ -4,12 +4,13 @@ using Engine.Physics;
 
 namespace Ringfence.Game.Content;
 
-/// <summary>The templates of the dropped pieces, "HandPickedWood", "HandPickedRock" and "HandPickedCoal": small physics pieces that fly to the hero.</summary>
+/// <summary>The templates of the dropped pieces ("HandPickedWood", "HandPickedRock", "HandPickedCoal"), one per kind with a dropped look: small physics pieces that fly to the hero.</summary>
 public static class HandPickedTemplate
 {
-    public const string WOOD_NAME = "HandPickedWood";
-    public const string ROCK_NAME = "HandPickedRock";
-    public const string COAL_NAME = "HandPickedCoal";
+    public const string PREFIX = "HandPicked";
+    public const string WOOD_NAME = PREFIX + nameof(ResourceType.Wood);
+    public const string ROCK_NAME = PREFIX + nameof(ResourceType.Rock);
+    public const string COAL_NAME = PREFIX + nameof(ResourceType.Coal);
 
     /// <summary>Seconds of each flight tween.</summary>
     public const float PICK_DURATION = 0.25f;
@@ -39,11 +40,7 @@ public static class HandPickedTemplate
         return root;
     }
 
-    public static string NameOf(ResourceType type) => type switch
-    {
-        ResourceType.Wood => WOOD_NAME,
-        ResourceType.Rock => ROCK_NAME,
-        ResourceType.Coal => COAL_NAME,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "only wood, rock and coal are dropped as pieces"),
-    };
+    /// <summary>The pool of the dropped piece of a kind ("HandPickedWood"); only kinds with a dropped look have one.</summary>
+    public static string NameOf(ResourceType type) =>
+        ResourceLooks.Of(type).Dropped is not null ? PREFIX + type : throw new ArgumentOutOfRangeException(nameof(type), type, "this kind is never dropped as a piece");
 }

@@ -23,7 +23,6 @@ public static class Level0Template
         FenceCount = 2f * MathF.PI * FENCE_FREQUENCY,
         FenceFrequency = FENCE_FREQUENCY,
         IsSortedResources = false,
-        Towers = LevelTowers.Dragon,
         // Eight goblins from a circle of 13, one every six seconds after a calm opening: the first is released at 36 s
         // and reaches the ring at about 48 s, time enough for a newcomer to follow the hints first.
         Wave = new(8, 13f, 6f, false, 1, FirstSpawnDelay: 30f),

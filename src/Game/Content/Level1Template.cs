@@ -22,7 +22,6 @@ public static class Level1Template
         FenceCount = 2f * MathF.PI * FENCE_FREQUENCY,
         FenceFrequency = FENCE_FREQUENCY,
         IsSortedResources = true,
-        Towers = LevelTowers.Arrow | LevelTowers.Core | LevelTowers.Fire,
         // Sixteen goblins, one every four seconds, from a circle of 13.5.
         Wave = new(16, 13.5f, 4f, false, 1),
         MaxTrees = 3,

@@ -22,7 +22,6 @@ public static class Level2Template
         FenceCount = 2f * MathF.PI * FENCE_FREQUENCY,
         FenceFrequency = FENCE_FREQUENCY,
         IsSortedResources = true,
-        Towers = LevelTowers.All,
         // Twenty-four goblins in groups of three, a group every eight seconds, from a circle of 14.
         Wave = new(24, 14f, 8f, true, 3),
         MaxTrees = 3,

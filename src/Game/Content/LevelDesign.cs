@@ -17,7 +17,8 @@ public sealed record LevelDesign
     /// <summary>The hero keeps wood, rock and coal in columns of their own (they feed the arrow, core and fire towers) and builds fences from chickens only.</summary>
     public bool IsSortedResources { get; init; }
 
-    public LevelTowers Towers { get; init; } = LevelTowers.All;
+    /// <summary>The towers the tower table puts up in this level, in kind order.</summary>
+    public TowerDescription[] Towers => TowerKinds.In(Name);
 
     /// <summary>Pieces each cage of the level holds.</summary>
     public int CageCapacity { get; init; } = CageTemplate.CAPACITY;

@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Ringfence.Game.Content;
 
-/// <summary>The low-poly looks of trees, rocks, coal, the dropped pieces and the hen, made from primitives.</summary>
+/// <summary>The low-poly looks of trees, rocks, coal, the dropped pieces and the hen, made from primitives; and the table of each carried kind's looks.</summary>
 public static class ResourceLooks
 {
     public const string SHADER = "Lit";
@@ -18,6 +18,9 @@ public static class ResourceLooks
     public static readonly Color FEATHERS = new(0.96f, 0.96f, 0.94f);
     public static readonly Color COMB = new(0.86f, 0.12f, 0.12f);
     public static readonly Color BEAK = new(0.98f, 0.72f, 0.16f);
+
+    // one entry per carried kind, in type order
+    private static readonly ResourceLook[] s_looks = Checked(new[] { WoodLook.LOOK, RockLook.LOOK, CoalLook.LOOK, ChickenLook.LOOK });
 
     /// <summary>A trunk under the crowns; the crowns are the tree's stages, lowest first.</summary>
     public static void Tree(SceneObject root, Transform?[] crowns)
@@ -58,24 +61,12 @@ public static class ResourceLooks
     }
 
     /// <summary>A small piece as it lies on the ground: a log, a stone or a lump of coal.</summary>
-    public static void Piece(SceneObject root, ResourceType type)
-    {
-        switch (type)
-        {
-            case ResourceType.Wood:
-                Shape(root.Transform, "Log", Primitives.Cylinder(0.2f, 0.7f, 8), Lit("WoodPiece", WOOD_PIECE), Vector3.Zero)
-                    .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-                break;
-            case ResourceType.Rock:
-                Shape(root.Transform, "Stone", Primitives.Sphere(0.3f, 8, 6), Lit("StonePiece", STONE[1]), Vector3.Zero)
-                    .Transform.LocalScale = new Vector3(1.2f, 0.85f, 1f);
-                break;
-            default:
-                Shape(root.Transform, "Lump", Primitives.Box(0.4f), Lit("CoalPiece", COAL), Vector3.Zero)
-                    .Transform.LocalEulerAngles = new Vector3(15f, 30f, 10f);
-                break;
-        }
-    }
+    public static void Piece(SceneObject root, ResourceType type) =>
+        (Of(type).Dropped ?? throw new ArgumentOutOfRangeException(nameof(type), type, "this kind is never dropped as a piece"))(root);
+
+    /// <summary>The looks of a carried kind.</summary>
+    public static ResourceLook Of(ResourceType type) =>
+        ResourceKinds.IsKind(type) ? s_looks[(int)type] : throw new ArgumentOutOfRangeException(nameof(type), type, "no look for this kind");
 
     /// <summary>Dresses the hen's parts: white body and head, red comb, yellow beak, orange legs.</summary>
     public static void Chicken(SceneObject root)
@@ -92,6 +83,24 @@ public static class ResourceLooks
         Mesh leg = Primitives.Cylinder(0.045f, 0.5f, 6);
         Dress(Find(root, "LegL"), leg, legs);
         Dress(Find(root, "LegR"), leg, legs);
+    }
+
+    private static ResourceLook[] Checked(ResourceLook[] looks)
+    {
+        if (looks.Length != ResourceKinds.Count)
+        {
+            throw new InvalidOperationException($"Resource looks: {looks.Length} entries for {ResourceKinds.Count} kinds; every kind needs its looks.");
+        }
+
+        for (int i = 0; i < looks.Length; i++)
+        {
+            if (looks[i].Type != ResourceKinds.All[i].Type)
+            {
+                throw new InvalidOperationException($"Resource looks: entry {i} is {looks[i].Type}; entries must stand in type order.");
+            }
+        }
+
+        return looks;
     }
 
     private static SceneObject Find(SceneObject root, string name) =>
@@ -117,7 +126,7 @@ public static class ResourceLooks
         return null;
     }
 
-    private static Material Lit(string name, Color colour) => new(SHADER) { Name = name, Color = colour };
+    internal static Material Lit(string name, Color colour) => new(SHADER) { Name = name, Color = colour };
 
     private static void Dress(SceneObject obj, Mesh mesh, Material material)
     {
@@ -125,7 +134,7 @@ public static class ResourceLooks
         obj.AddComponent<MeshRenderer>().Material = material;
     }
 
-    private static SceneObject Shape(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    internal static SceneObject Shape(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent, false);

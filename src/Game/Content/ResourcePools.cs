@@ -17,9 +17,16 @@ public static class ResourcePools
     /// <summary>Appends the entries, each named after its template.</summary>
     public static void AddTo(List<PoolManager.PoolPart> pools)
     {
-        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Wood), Feel.PIECE_SHADOW), PIECE_COUNT));
-        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Rock), Feel.PIECE_SHADOW), PIECE_COUNT));
-        pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(ResourceType.Coal), Feel.PIECE_SHADOW), PIECE_COUNT));
+        // a dropped piece's pool for each kind that is dropped loose
+        ReadOnlySpan<ResourceKind> kinds = ResourceKinds.All;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (ResourceLooks.Of(kinds[i].Type).Dropped is not null)
+            {
+                pools.Add(Pool(Feel.Shadowed(HandPickedTemplate.Build(kinds[i].Type), Feel.PIECE_SHADOW), PIECE_COUNT));
+            }
+        }
+
         pools.Add(Pool(Feel.Flashing(TreeTemplate.Build()), TREE_COUNT));
         pools.Add(Pool(Feel.Flashing(RockTemplate.Build()), ROCK_COUNT));
         pools.Add(Pool(Feel.Flashing(CoalTemplate.Build()), COAL_COUNT));

@@ -1,6 +1,11 @@
+using Engine;
+
 namespace Ringfence.Game;
 
-/// <summary>Everything the game knows about one tower kind: its name in reports, its label on the end screens, the sound of its shot and what its cage takes.</summary>
+/// <summary>
+/// Everything the game knows about one tower kind: its name in reports, its label on the end screens, the sound of its
+/// shot, what its cage takes, where it stands, which levels put it up and how its template (its look) is built.
+/// </summary>
 public sealed class TowerDescription
 {
     /// <summary>The kind's value, also its statistics slot.</summary>
@@ -14,6 +19,18 @@ public sealed class TowerDescription
 
     /// <summary>What the tower's cage takes.</summary>
     public required ResourceType CageType { get; init; }
+
+    /// <summary>Compass angle (degrees from +z towards +x) of its site on the tower circle.</summary>
+    public required float Angle { get; init; }
+
+    /// <summary>The names of the level templates that put it up.</summary>
+    public required string[] Levels { get; init; }
+
+    /// <summary>Builds the tower's template.</summary>
+    public required Func<SceneObject> Build { get; init; }
+
+    /// <summary>True when the level template of that name puts this tower up.</summary>
+    public bool StandsIn(string levelName) => Array.IndexOf(Levels, levelName) >= 0;
 
     /// <summary>The kind's name in report keys.</summary>
     public string Name => Kind.ToString();
