@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 namespace Engine.Raylib.Tests;
 
-/// <summary>Pictures drawn from textures on the interface show their pixels in a real window (the level's tower badge shows a hen).</summary>
+/// <summary>Pictures drawn from textures on the interface show their pixels in a real window (the level's tower badge shows its piece).</summary>
 [Collection("window")]
 public sealed class UiPictureWindowTests(ITestOutputHelper output)
 {
@@ -18,7 +18,7 @@ public sealed class UiPictureWindowTests(ITestOutputHelper output)
         Assert.True(code == 0, log);
         PngImage png = PngImage.Load(shot);
 
-        // the dragon's empty cage puts a blue card with a hen on it over the cage: find the card by its colour
+        // the dragon's empty cage puts a blue card with a piece on it over the cage: find the card by its colour
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, card = 0;
         for (int y = 0; y < png.Height; y++)
         {
@@ -34,20 +34,22 @@ public sealed class UiPictureWindowTests(ITestOutputHelper output)
         }
 
         Assert.True(card > 200, $"no tower badge on screen ({card} pixels of its colour): {shot}");
-        int white = 0;
-        for (int y = y0; y <= y1; y++)
+        // the picture: pixels well away from the card's blue in the middle of the card
+        int picture = 0;
+        int w = x1 - x0, hgt = y1 - y0;
+        for (int y = y0 + (hgt / 5); y <= y1 - (hgt / 5); y++)
         {
-            for (int x = x0; x <= x1; x++)
+            for (int x = x0 + (w / 5); x <= x1 - (w / 5); x++)
             {
                 var p = png[x, y];
-                if (p.R > 220 && p.G > 220 && p.B > 210)
+                if (Math.Abs(p.R - 66) + Math.Abs(p.G - 143) + Math.Abs(p.B - 242) > 120)
                 {
-                    white++;
+                    picture++;
                 }
             }
         }
 
-        output.WriteLine($"card {card} px at {x0},{y0}..{x1},{y1}; hen {white} px; {shot}");
-        Assert.True(white > 100, $"the badge shows no picture on its card ({white} light pixels): {shot}");
+        output.WriteLine($"card {card} px at {x0},{y0}..{x1},{y1}; picture {picture} px; {shot}");
+        Assert.True(picture > 100, $"the badge shows no picture on its card ({picture} pixels): {shot}");
     }
 }
