@@ -31,6 +31,18 @@ public sealed class BenchTable
         m_rows.Add(row);
     }
 
+    /// <summary>Every measured value in the order added, with its goal's text (empty when it has none).</summary>
+    public IEnumerable<(string Scenario, string Figure, double Value, string Unit, string Goal)> Samples()
+    {
+        foreach (Row r in m_rows)
+        {
+            foreach (double v in r.Samples)
+            {
+                yield return (r.Scenario, r.Figure, v, r.Unit, r.Goal?.Text ?? string.Empty);
+            }
+        }
+    }
+
     /// <summary>The goals with a verdict, and how many of them were met.</summary>
     public (int Met, int Total) Verdicts()
     {

@@ -10,6 +10,11 @@ if (args.Contains(StartupBench.CHILD_FLAG))
     return StartupBench.RunChild(args);
 }
 
+if (args.Contains(LimitedCores.CHILD_FLAG))
+{
+    return LimitedCores.RunChild(args);
+}
+
 bool quick = args.Contains("--short");
 int runs = quick ? 1 : 5;
 int at = Array.IndexOf(args, "--runs");
@@ -33,7 +38,7 @@ if (at >= 0 && at + 1 < args.Length)
 }
 
 // --stress 3000 runs the stress scenario with those enemy counts only (for profiling)
-int[] stress = { 300, 3000 };
+int[] stress = { 300, 3000, 10000 };
 at = Array.IndexOf(args, "--stress");
 if (at >= 0 && at + 1 < args.Length)
 {
@@ -54,6 +59,12 @@ if (Wanted(1))
 if (Wanted(2))
 {
     StressBench.Run(table, runs, quick, stress);
+
+    // the same again on as many cores as the project's smaller machines have (--all-cores-only skips it)
+    if (!args.Contains("--all-cores-only"))
+    {
+        LimitedCores.Run(table, runs, quick, stress);
+    }
 }
 
 if (Wanted(3))

@@ -25,7 +25,7 @@ public static class StressBench
         // after the first seconds of play rather than its first quick versions
         if (!quick)
         {
-            Measure(new BenchTable(), counts.Max(), frames / 2);
+            Measure(new BenchTable(), Math.Min(counts.Max(), 3000), frames / 2);
         }
 
         var peakMs = new Dictionary<int, List<double>>();
@@ -51,8 +51,8 @@ public static class StressBench
         for (int run = 0; run < runs; run++)
         {
             double exponent = Math.Log(peakMs[3000][run] / peakMs[300][run]) / Math.Log(peakAlive[3000][run] / peakAlive[300][run]);
-            table.Add("2 stress growth", "cost 3,000 / cost 300 enemies (frames with the most out)", peakMs[3000][run] / peakMs[300][run], "x", new Goal("about 10 (linear)", v => v < 15));
-            table.Add("2 stress growth", "  growth exponent of ms/frame over enemies out", exponent, "", new Goal("about 1 (2 = square)", v => v < 1.3));
+            table.Add("2 stress growth", "cost 3,000 / cost 300 enemies (frames with the most out)", peakMs[3000][run] / peakMs[300][run], "x", Goal.AtMost(12, "x (10 linear)"));
+            table.Add("2 stress growth", "  growth exponent of ms/frame over enemies out", exponent, "", Goal.Below(1.3, "(1 linear, 2 square)"));
         }
     }
 
@@ -141,7 +141,12 @@ public static class StressBench
 
         string scenario = $"2 stress, {count:N0} enemies";
         double peakMs = Stats.Median(atPeak);
-        Goal? goal = count >= 3000 ? Goal.Below(8, "ms") : null;
+        Goal? goal = count switch
+        {
+            3000 => Goal.AtMost(3, "ms"),
+            10000 => Goal.AtMost(16, "ms"),
+            _ => null,
+        };
         table.Add(scenario, "most enemies out at once", peak, "");
         table.Add(scenario, "most trigger pairs in contact at once", pairs.Max(), "");
         table.Add(scenario, $"ms/frame with >= 90% of those out ({atPeak.Count} frames)", peakMs, "ms", goal);

@@ -17,7 +17,7 @@ public static class WindowBench
     public const string CHILD_FLAG = "--window-bench-child";
     private const string CHILD_VARIABLE = "RINGFENCE_WINDOW_BENCH_CHILD";
     private const int OBJECTS = 2000;
-    private const double GOAL = 1.25;
+    private const double GOAL = 1.1;
     private const string SCENARIO = "4 window (Xvfb, software GL)";
 
     public static void Run(BenchTable table, int runs, bool quick)
@@ -207,7 +207,8 @@ public static class WindowBench
         cam.Transform.LookAt(new Vector3(0, 0, 0));
     }
 
-    private static string? Which(string tool)
+    /// <summary>The full path of a tool found on PATH, or null.</summary>
+    public static string? Which(string tool)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
         {

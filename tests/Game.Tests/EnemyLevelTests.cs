@@ -41,6 +41,26 @@ public sealed class EnemyLevelTests
         Assert.Equal(EnemyWave.LEVEL0.MaxEnemyCount, manager.CurrentEnemiesCount);
         Assert.DoesNotContain(h.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
     }
+    // the walkers' sight rays are cast together once a step; a walker casts alone only on its first look
+    [Fact]
+    public void WalkersTakeTheirSightFromTheSharedCast()
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.Prefs.SetInt(GameManager.LEVEL_KEY, 2);
+        h.LoadScene(LevelScene.NAME, LevelScene.Build);
+        h.Step();
+        GameManager.Character!.TurnOffCharacter();
+        EnemySpawner spawner = h.Runtime.FindObjectOfType<EnemySpawner>()!;
+        h.Step(1200);
+
+        EnemySight sight = spawner.Sight;
+        Assert.True(sight.Joined > 0);
+        Assert.True(sight.Answered > 20 * sight.Joined, $"{sight.Answered} answered, {sight.Joined} joined");
+        Assert.Equal(0, sight.Stale);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

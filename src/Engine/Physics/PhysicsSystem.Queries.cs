@@ -6,12 +6,77 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<ColliderProxy> m_queryCandidates = new();
 
+    // from this many rays a batch is cast on the worker threads, in pieces of this many
+    private const int SHARED_RAYS = 512;
+    private const int RAY_PIECE = 128;
+
+    private readonly List<VolumeTree.RayStack> m_rayStacks = new();
+    private RayBatch? m_castBatch;
+    private Action<int, int>? m_castPieceAction;
+
+    // counts every change of what a query can find (a volume measured anew, filed, moved, added or taken out), so
+    // that a batch of answers knows whether it still holds
+    private long m_queryChanges;
+
     /// <summary>
     /// Casts a ray from an origin along a direction (any length; it is normalised) and reports the nearest solid
     /// collider on a layer of the mask. Volumes that contain the origin are not hit; a zero direction hits nothing.
     /// Included triggers are hit only on the layers of <paramref name="triggerMask"/> (all by default).
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false, int triggerMask = ~0)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers, triggerMask, stack: null);
+
+    /// <summary>
+    /// Answers every ray of the batch from the trees as they stand, as <see cref="Raycast"/> would one by one. The
+    /// trees are only read, so a crowd's rays are cast in pieces on the worker threads, each with its own walk.
+    /// </summary>
+    public void Cast(RayBatch batch)
+    {
+        int count = batch.Count;
+        int pieces = count < SHARED_RAYS || WorkerTeam.Shared.Size == 0 ? 1 : (count + RAY_PIECE - 1) / RAY_PIECE;
+        while (m_rayStacks.Count < pieces)
+        {
+            m_rayStacks.Add(new VolumeTree.RayStack());
+        }
+
+        m_castBatch = batch;
+        try
+        {
+            if (pieces == 1)
+            {
+                CastPiece(0, count);
+            }
+            else
+            {
+                WorkerTeam.Shared.Run(count, RAY_PIECE, m_castPieceAction ??= CastPiece);
+            }
+        }
+        finally
+        {
+            m_castBatch = null;
+        }
+
+        batch.CastBy = this;
+        batch.CastAt = m_queryChanges;
+    }
+
+    /// <summary>True while the batch's answers are those its rays would get now: it was cast here, and no volume moved, came or went since.</summary>
+    public bool IsCurrent(RayBatch batch) => ReferenceEquals(batch.CastBy, this) && batch.CastAt == m_queryChanges;
+
+    private void CastPiece(int start, int end)
+    {
+        RayBatch batch = m_castBatch!;
+
+        // one walk per piece: the pieces of one cast never share one
+        VolumeTree.RayStack stack = m_rayStacks[start / RAY_PIECE];
+        for (int i = start; i < end; i++)
+        {
+            bool found = Raycast(batch.Origin(i), batch.Direction(i), out RaycastHit hit, batch.MaxDistance, batch.LayerMask, batch.IncludeTriggers, batch.TriggerMask, stack);
+            batch.SetAnswer(i, found, hit);
+        }
+    }
+
+    private bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers, int triggerMask, VolumeTree.RayStack? stack)
     {
         hit = default;
         float length = direction.Length();
@@ -32,7 +97,9 @@ public sealed partial class PhysicsSystem
         {
             int slot = System.Numerics.BitOperations.TrailingZeroCount(trees);
             trees &= trees - 1;
-            if (m_trees[slot]!.RayCast(origin, dir, ref reach, ref leaf, out Vector3 normal) is ColliderProxy found)
+            VolumeTree tree = m_trees[slot]!;
+            ColliderProxy? found = stack is null ? tree.RayCast(origin, dir, ref reach, ref leaf, out Vector3 normal) : tree.RayCast(origin, dir, ref reach, ref leaf, out normal, stack);
+            if (found is not null)
             {
                 nearest = found;
                 nearestNormal = normal;

@@ -37,6 +37,9 @@ public sealed partial class PhysicsSystem
 
         int stamp = m_poseStamp;
         m_inSync = true;
+
+        // measuring may move volumes within their margins, which no refile counts
+        m_queryChanges++;
         GatherSimulatedBoxes();
         RunInPieces(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
         for (int i = 0; i < m_bodies.Count; i++)
@@ -153,6 +156,7 @@ public sealed partial class PhysicsSystem
 
     private void SyncAfterStep()
     {
+        m_queryChanges++;
         for (int i = 0; i < m_bodies.Count; i++)
         {
             Rigidbody rb = m_bodies[i];

@@ -65,6 +65,7 @@ public sealed partial class PhysicsSystem
     private void AddToTree(ColliderProxy proxy, int slot)
     {
         VolumeTree tree = m_trees[slot] ??= new VolumeTree();
+        m_queryChanges++;
         tree.Add(proxy, proxy.Min, proxy.Max);
         proxy.Tree = tree;
         proxy.TreeSlot = slot;
@@ -79,6 +80,7 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        m_queryChanges++;
         tree.Remove(proxy);
         if (tree.Count == 0)
         {
@@ -168,6 +170,7 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
+        m_queryChanges++;
         ColliderProxy proxy = c.Proxy!;
         if ((change & VOLUME_MOVED) == 0)
         {

@@ -31,8 +31,8 @@ internal sealed class VolumeTree
 
     private static readonly Vector3 s_hair = new(1e-3f);
 
-    // how far along the ray each box on the stack is entered, beside it
-    private float[] m_stackEntry = new float[64];
+    // the walk of rays cast on the main thread
+    private readonly RayStack m_rayStack = new();
     private int m_root = NONE;
     private int m_free = NONE;
     private int m_used;
@@ -191,6 +191,10 @@ internal sealed class VolumeTree
     /// it shortens to the hit; boxes beyond the nearest hit so far are not opened.
     /// </summary>
     public ColliderProxy? RayCast<TLeaf>(Vector3 origin, Vector3 direction, ref float reach, ref TLeaf leaf, out Vector3 normal)
+        where TLeaf : struct, IRayLeaf => RayCast(origin, direction, ref reach, ref leaf, out normal, m_rayStack);
+
+    /// <summary>The same, walking with the caller's stack: rays on several threads at once each bring their own.</summary>
+    public ColliderProxy? RayCast<TLeaf>(Vector3 origin, Vector3 direction, ref float reach, ref TLeaf leaf, out Vector3 normal, RayStack stack)
         where TLeaf : struct, IRayLeaf
     {
         normal = Vector3.Zero;
@@ -220,12 +224,12 @@ internal sealed class VolumeTree
         }
 
         int top = 0;
-        PushRay(ref top, m_root, rootEntry);
+        PushRay(stack, ref top, m_root, rootEntry);
         while (top > 0)
         {
             top--;
-            int index = m_stack[top];
-            if (m_stackEntry[top] > reach)
+            int index = stack.Nodes[top];
+            if (stack.Entries[top] > reach)
             {
                 continue;
             }
@@ -259,22 +263,22 @@ internal sealed class VolumeTree
                 // the nearer is pushed last, so taken first
                 if (leftEntry <= rightEntry)
                 {
-                    PushRay(ref top, node.Right, rightEntry);
-                    PushRay(ref top, node.Left, leftEntry);
+                    PushRay(stack, ref top, node.Right, rightEntry);
+                    PushRay(stack, ref top, node.Left, leftEntry);
                 }
                 else
                 {
-                    PushRay(ref top, node.Left, leftEntry);
-                    PushRay(ref top, node.Right, rightEntry);
+                    PushRay(stack, ref top, node.Left, leftEntry);
+                    PushRay(stack, ref top, node.Right, rightEntry);
                 }
             }
             else if (toLeft)
             {
-                PushRay(ref top, node.Left, leftEntry);
+                PushRay(stack, ref top, node.Left, leftEntry);
             }
             else if (toRight)
             {
-                PushRay(ref top, node.Right, rightEntry);
+                PushRay(stack, ref top, node.Right, rightEntry);
             }
         }
 
@@ -342,20 +346,23 @@ internal sealed class VolumeTree
         stack[top++] = index;
     }
 
-    private void PushRay(ref int top, int index, float entry)
+    private static void PushRay(RayStack stack, ref int top, int index, float entry)
     {
-        if (top == m_stack.Length)
+        if (top == stack.Nodes.Length)
         {
-            Array.Resize(ref m_stack, m_stack.Length * 2);
+            Array.Resize(ref stack.Nodes, stack.Nodes.Length * 2);
+            Array.Resize(ref stack.Entries, stack.Nodes.Length);
         }
 
-        if (top >= m_stackEntry.Length)
-        {
-            Array.Resize(ref m_stackEntry, m_stack.Length);
-        }
+        stack.Nodes[top] = index;
+        stack.Entries[top++] = entry;
+    }
 
-        m_stack[top] = index;
-        m_stackEntry[top++] = entry;
+    /// <summary>A ray's walk: the nodes still to open and how far along the ray each is entered.</summary>
+    internal sealed class RayStack
+    {
+        public int[] Nodes = new int[64];
+        public float[] Entries = new float[64];
     }
 
     private int Allocate()

@@ -21,6 +21,7 @@ public sealed class UIButton : Component
     private Color m_hoverTint = new(1.18f, 1.18f, 1.18f, 1f);
 
     private UIRect? m_rect;
+    private int m_hitCandidateIndex = -1;
 
     public UIEvent OnClick { get; } = new();
 
@@ -79,8 +80,18 @@ public sealed class UIButton : Component
         }
     }
 
+    /// <summary>Its place among the pointer's hit candidates (-1: not one).</summary>
+    internal int HitCandidateIndex
+    {
+        get => m_hitCandidateIndex;
+        set => m_hitCandidateIndex = value;
+    }
+
+    protected internal override void OnEnable() => Runtime.GetSystem<UIEventSystem>().SetHitCandidate(this, true, ref m_hitCandidateIndex);
+
     protected internal override void OnDisable()
     {
+        Runtime.GetSystem<UIEventSystem>().SetHitCandidate(this, false, ref m_hitCandidateIndex);
         IsPressed = false;
         IsHovered = false;
     }

@@ -13,6 +13,10 @@ namespace Engine.UI;
 public sealed class UIEventSystem : EngineSystem
 {
     private readonly List<Canvas> m_sorted = new();
+
+    // every enabled button and every enabled graphic that is a raycast target: when none of them covers the point,
+    // no walk of the canvases can find a hit, so a crowd of markers is not walked while the pointer is over none of them
+    private readonly List<Component> m_hitCandidates = new();
     private long m_processedFrame = -1;
     private UIButton? m_pressed;
     private UIButton? m_hovered;
@@ -86,6 +90,12 @@ public sealed class UIEventSystem : EngineSystem
     /// <summary>The topmost interactable button under the point; <paramref name="blocked"/> also counts graphics that are raycast targets.</summary>
     public UIButton? HitTest(Vector2 point, out bool blocked)
     {
+        if (!AnyCandidateCovers(point))
+        {
+            blocked = false;
+            return null;
+        }
+
         m_sorted.Clear();
         IReadOnlyList<Canvas> canvases = Runtime.GetSystem<RenderRegistry>().Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -114,6 +124,65 @@ public sealed class UIEventSystem : EngineSystem
         m_sorted.Clear();
         blocked = false;
         return null;
+    }
+
+    /// <summary>Counts a button or graphic in or out of those a hit may land on (its place kept in <paramref name="index"/>).</summary>
+    internal void SetHitCandidate(Component c, bool candidate, ref int index)
+    {
+        if (candidate == (index >= 0))
+        {
+            return;
+        }
+
+        if (candidate)
+        {
+            index = m_hitCandidates.Count;
+            m_hitCandidates.Add(c);
+            return;
+        }
+
+        // the last one takes the leaver's place: the list is a set, its order means nothing
+        int last = m_hitCandidates.Count - 1;
+        Component moved = m_hitCandidates[last];
+        m_hitCandidates[index] = moved;
+        m_hitCandidates.RemoveAt(last);
+        if (!ReferenceEquals(moved, c))
+        {
+            SetCandidateIndex(moved, index);
+        }
+
+        index = -1;
+    }
+
+    private static void SetCandidateIndex(Component c, int index)
+    {
+        if (c is UIButton b)
+        {
+            b.HitCandidateIndex = index;
+        }
+        else if (c is UIGraphic g)
+        {
+            g.HitCandidateIndex = index;
+        }
+    }
+
+    private bool AnyCandidateCovers(Vector2 point)
+    {
+        for (int i = 0; i < m_hitCandidates.Count; i++)
+        {
+            Component c = m_hitCandidates[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (c is UIButton b ? b.Interactable && b.Rect.GetPixelRect().Contains(point) : c is UIGraphic g && g.RaycastTarget && g.Rect.GetPixelRect().Contains(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void NotifyClick(UIButton button)

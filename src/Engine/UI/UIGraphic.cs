@@ -12,6 +12,7 @@ public abstract class UIGraphic : Component
     private bool m_raycastTarget;
 
     private UIRect? m_rect;
+    private int m_hitCandidateIndex = -1;
 
     public Color Color
     {
@@ -23,8 +24,27 @@ public abstract class UIGraphic : Component
     public bool RaycastTarget
     {
         get => m_raycastTarget;
-        set => m_raycastTarget = value;
+        set
+        {
+            m_raycastTarget = value;
+            // a graphic in play changes its place at once; one not yet in play is counted when it comes into play
+            if (IsLive && SceneObject.Runtime is { } runtime)
+            {
+                runtime.GetSystem<UIEventSystem>().SetHitCandidate(this, value, ref m_hitCandidateIndex);
+            }
+        }
     }
+
+    /// <summary>Its place among the pointer's hit candidates (-1: not one).</summary>
+    internal int HitCandidateIndex
+    {
+        get => m_hitCandidateIndex;
+        set => m_hitCandidateIndex = value;
+    }
+
+    protected internal override void OnEnable() => Runtime.GetSystem<UIEventSystem>().SetHitCandidate(this, m_raycastTarget, ref m_hitCandidateIndex);
+
+    protected internal override void OnDisable() => Runtime.GetSystem<UIEventSystem>().SetHitCandidate(this, false, ref m_hitCandidateIndex);
 
     /// <summary>The object's rectangle (added when missing).</summary>
     public UIRect Rect => m_rect is not null && !m_rect.IsDestroyed ? m_rect : (m_rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>());

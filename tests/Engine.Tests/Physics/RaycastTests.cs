@@ -109,4 +109,74 @@ public sealed class RaycastTests
 
         protected internal override void OnParticleCollision(SceneObject other) => Hits.Add(other.Name);
     }
+    // a crowd's batch is cast in pieces on the worker threads, a small one on the calling thread: both answer each
+    // ray as a ray of its own does (hits and misses, triggers on and off the trigger mask)
+    [Theory]
+    [InlineData(40)]
+    [InlineData(1500)]
+    public void ABatchAnswersEachRayAsASingleRayDoes(int rays)
+    {
+        GameHarness h = FenceBehindEnemy();
+        PhysicsSystem physics = h.Runtime.Physics;
+        var batch = new RayBatch(s_lineOfSight, includeTriggers: true, triggerMask: Layers.GetMask("Fence"));
+        var random = new Random(5);
+        for (int i = 0; i < rays; i++)
+        {
+            var origin = new Vector3((float)(random.NextDouble() * 6) - 3, 1f, (float)(random.NextDouble() * 20) - 10);
+            var direction = new Vector3((float)random.NextDouble() - 0.5f, 0f, (float)random.NextDouble() - 0.5f);
+            batch.Add(origin, direction);
+        }
+
+        Assert.False(physics.IsCurrent(batch));
+        physics.Cast(batch);
+        Assert.True(physics.IsCurrent(batch));
+        int hits = 0;
+        for (int i = 0; i < rays; i++)
+        {
+            bool single = physics.Raycast(batch.Origin(i), batch.Direction(i), out RaycastHit expected, float.PositiveInfinity, s_lineOfSight, includeTriggers: true, triggerMask: Layers.GetMask("Fence"));
+            Assert.Equal(single, batch.TryGetHit(i, out RaycastHit got));
+            if (single)
+            {
+                hits++;
+                Assert.Same(expected.Collider, got.Collider);
+                Assert.Equal(expected.Distance, got.Distance);
+                Assert.Equal(expected.Normal, got.Normal);
+            }
+        }
+
+        Assert.InRange(hits, 1, rays - 1);
+    }
+
+    // an answer holds only while nothing a ray could find has changed: a volume moved, switched off or added
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("a step", false)]
+    [InlineData("fence switched off", false)]
+    [InlineData("box added", false)]
+    [InlineData("ray added", false)]
+    public void ABatchIsCurrentUntilTheWorldChanges(string change, bool current)
+    {
+        GameHarness h = FenceBehindEnemy();
+        PhysicsSystem physics = h.Runtime.Physics;
+        var batch = new RayBatch(s_lineOfSight, includeTriggers: false, triggerMask: ~0);
+        batch.Add(new Vector3(0, 1, -5), Vector3.UnitZ);
+        physics.Cast(batch);
+        switch (change)
+        {
+            case "a step":
+                h.Step();
+                break;
+            case "fence switched off":
+                h.Runtime.Find("Fence")!.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "box added":
+                PhysicsScene.Box(h, "Late", new Vector3(5, 1, 5), Vector3.One);
+                break;
+            case "ray added":
+                batch.Add(Vector3.Zero, Vector3.UnitX);
+                break;
+        }
+
+        Assert.Equal(current, physics.IsCurrent(batch));
+    }
 }

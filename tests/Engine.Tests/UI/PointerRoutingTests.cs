@@ -236,4 +236,68 @@ public sealed class PointerRoutingTests
         Assert.Equal(0.3f, hud.Stick.Horizontal);
         Assert.Equal(0.6f, hud.Stick.Vertical);
     }
+    // what the press at the button's place finds after a change made in play: the button, a blocking graphic, or nothing
+    [Theory]
+    [InlineData("as built", "button")]
+    [InlineData("button off, graphic a target", "blocked")]
+    [InlineData("button off, graphic a target, then not", "nothing")]
+    [InlineData("button off and on again", "button")]
+    [InlineData("object hidden", "nothing")]
+    [InlineData("object hidden and shown again", "button")]
+    [InlineData("button destroyed", "nothing")]
+    [InlineData("graphic a target while hidden, then shown", "button")]
+    [InlineData("button off, graphic a target while hidden, then shown", "blocked")]
+    public void APressFindsWhatIsInPlayUnderItAfterChanges(string change, string expected)
+    {
+        Hud hud = Build();
+        hud.H.Step();
+        UIButton button = hud.Button;
+        UIImage image = button.SceneObject.GetComponent<UIImage>()!;
+        SceneObject obj = button.SceneObject;
+        switch (change)
+        {
+            case "button off, graphic a target":
+                button.Enabled = false;
+                image.RaycastTarget = true;
+                break;
+            case "button off, graphic a target, then not":
+                button.Enabled = false;
+                image.RaycastTarget = true;
+                hud.H.Step();
+                image.RaycastTarget = false;
+                break;
+            case "button off and on again":
+                button.Enabled = false;
+                hud.H.Step();
+                button.Enabled = true;
+                break;
+            case "object hidden":
+                obj.SetActive(false);
+                break;
+            case "object hidden and shown again":
+                obj.SetActive(false);
+                hud.H.Step();
+                obj.SetActive(true);
+                break;
+            case "button destroyed":
+                hud.H.Runtime.Destroy(button);
+                break;
+            case "graphic a target while hidden, then shown":
+                obj.SetActive(false);
+                image.RaycastTarget = true;
+                obj.SetActive(true);
+                break;
+            case "button off, graphic a target while hidden, then shown":
+                button.Enabled = false;
+                obj.SetActive(false);
+                image.RaycastTarget = true;
+                obj.SetActive(true);
+                break;
+        }
+
+        hud.H.Step();
+        UIButton? hit = hud.H.Runtime.GetSystem<UIEventSystem>().HitTest(new Vector2(50, 30), out bool blocked);
+        string found = hit is not null ? "button" : blocked ? "blocked" : "nothing";
+        Assert.Equal(expected, found);
+    }
 }

@@ -18,6 +18,13 @@ internal static class TowerQueues
         }
 
         Queue<Transform> queue = zone.EnemiesQueue;
+
+        // a crowd's queues run to tens of thousands of entries: reading them is cheap, moving each one is not
+        if (!Holds(queue, target))
+        {
+            return;
+        }
+
         for (int n = queue.Count; n > 0; n--)
         {
             Transform entry = queue.Dequeue();
@@ -26,5 +33,18 @@ internal static class TowerQueues
                 queue.Enqueue(entry);
             }
         }
+    }
+
+    private static bool Holds(Queue<Transform> queue, Transform target)
+    {
+        foreach (Transform entry in queue)
+        {
+            if (ReferenceEquals(entry, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

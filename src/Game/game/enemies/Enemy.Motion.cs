@@ -13,11 +13,30 @@ public sealed partial class Enemy
     /// <summary>A turn is started only when the enemy faces more than this far (cosine) from where it should look.</summary>
     private const float FACING_COSINE = 0.99996f;
 
-    private static readonly int s_sightMask = ~(GameLayers.Mask(GameLayers.ENEMY) | GameLayers.Mask(GameLayers.COLLIDER_FOR_FIRE_THROWER));
+    /// <summary>What the sight ray may hit: everything but the enemies' own layers.</summary>
+    public static readonly int SightMask = ~(GameLayers.Mask(GameLayers.ENEMY) | GameLayers.Mask(GameLayers.COLLIDER_FOR_FIRE_THROWER));
 
-    // of the trigger volumes only the fences stand in the way: towers' zones, cages, the hero's reach and shots in
-    // flight are crossed on the way to the ring
-    private static readonly int s_sightTriggers = GameLayers.Mask(GameLayers.FENCE);
+    /// <summary>
+    /// Of the trigger volumes only the fences stand in the way: towers' zones, cages, the hero's reach and shots in
+    /// flight are crossed on the way to the ring.
+    /// </summary>
+    public static readonly int SightTriggers = GameLayers.Mask(GameLayers.FENCE);
+
+    // this enemy's place among its spawner's walkers, and its ray in their last cast (-1: none)
+    private int m_sightSlot = -1;
+    private int m_sightRay = -1;
+
+    internal int SightSlot
+    {
+        get => m_sightSlot;
+        set => m_sightSlot = value;
+    }
+
+    internal int SightRay
+    {
+        get => m_sightRay;
+        set => m_sightRay = value;
+    }
 
     [Setting]
     private Animator? m_animator;
@@ -70,14 +89,40 @@ public sealed partial class Enemy
     /// <summary>What the forward ray sees first: everything solid but the enemies' own layers, and the fences (which are triggers).</summary>
     private IEnemyTarget? CastSight()
     {
-        Vector3 origin = Transform.Position + new Vector3(0f, SIGHT_HEIGHT, 0f);
-        if (!Runtime.Physics.Raycast(origin, Transform.Forward, out RaycastHit hit, float.PositiveInfinity, s_sightMask, includeTriggers: true, triggerMask: s_sightTriggers))
+        Vector3 origin = SightOrigin();
+        Vector3 direction = Transform.Forward;
+        PhysicsSystem physics = Runtime.Physics;
+        bool seen;
+        RaycastHit hit;
+        if (m_enemySpawner is null || !m_enemySpawner.Sight.TryAnswer(this, physics, origin, direction, out seen, out hit))
+        {
+            seen = physics.Raycast(origin, direction, out hit, float.PositiveInfinity, SightMask, includeTriggers: true, triggerMask: SightTriggers);
+        }
+
+        if (!seen)
         {
             return null;
         }
 
         return hit.Transform.SceneObject.GetComponentInParent<IEnemyTarget>();
     }
+
+    /// <summary>Whether this step's FixedUpdate will cast the sight ray, and the ray it will cast.</summary>
+    internal bool WillLook(out Vector3 origin, out Vector3 direction)
+    {
+        origin = default;
+        direction = default;
+        if (!IsActiveAndEnabled || m_enemyMarker is null || IsInside())
+        {
+            return false;
+        }
+
+        origin = SightOrigin();
+        direction = Transform.Forward;
+        return true;
+    }
+
+    private Vector3 SightOrigin() => Transform.Position + new Vector3(0f, SIGHT_HEIGHT, 0f);
 
     private static void PlayBlood(SceneObject? blood) => blood?.GetComponent<ParticleEffect>()?.Play();
 }

@@ -195,6 +195,7 @@ public sealed partial class Enemy : Component, ITarget
 
     protected override void OnDisable()
     {
+        m_enemySpawner?.Sight.Leave(this);
         m_enemyMarker?.TurnOffArrow();
         m_enemyMarker = null;
     }

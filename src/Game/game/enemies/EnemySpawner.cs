@@ -72,6 +72,9 @@ public sealed class EnemySpawner : Component
     /// <summary>The hero's list of targets in reach, shared by reference.</summary>
     public List<Transform>? TargetTransformList => m_targetTransformList;
 
+    /// <summary>The sight rays of this spawner's enemies, cast together once a physics step.</summary>
+    public EnemySight Sight { get; } = new();
+
     /// <summary>Enemies released or reserved so far in this level.</summary>
     public int CurrentEnemiesCount
     {
@@ -144,6 +147,7 @@ public sealed class EnemySpawner : Component
         PoolManager.Reserve(ENEMY_POOL, reserved);
         PoolManager.Reserve(Enemy.MARKER_POOL, reserved);
         PoolManager.Reserve(EnemyMarker.UI_MARKER_POOL, reserved);
+        Sight.Reserve(reserved);
 
         // screen markers move onto the canvas as their enemies first show, and stay there
         if (EnemyHud.CanvasTransform(manager) is { } canvas)

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Ringfence.Game;
+
+/// <summary>
+/// The sight rays of a spawner's walkers, cast together once per physics step: the first walker to look in a step
+/// casts the rays of all that will look, and each then takes its own answer. An answer is taken only while it is the
+/// one a ray of its own would get (the same origin and direction, and nothing in the world moved since the cast);
+/// otherwise, and for a walker that joined after the cast, the walker casts its own ray as before.
+/// </summary>
+public sealed class EnemySight
+{
+    private readonly List<Enemy> m_walkers = new();
+    private readonly RayBatch m_rays = new(Enemy.SightMask, includeTriggers: true, Enemy.SightTriggers);
+    private long m_castStep = -1;
+
+    /// <summary>Walkers that look through this sight.</summary>
+    public int Count => m_walkers.Count;
+
+    /// <summary>Looks answered from a shared cast so far.</summary>
+    public long Answered { get; private set; }
+
+    /// <summary>Looks a walker cast alone as it joined (its first look).</summary>
+    public long Joined { get; private set; }
+
+    /// <summary>Looks a walker cast alone as the shared answer no longer held (it had moved, or the world had).</summary>
+    public long Stale { get; private set; }
+
+    /// <summary>Makes room for that many walkers, so that a wave grows nothing as it comes out.</summary>
+    public void Reserve(int walkers)
+    {
+        m_walkers.Capacity = Math.Max(m_walkers.Capacity, walkers);
+        m_rays.Reserve(walkers);
+    }
+
+    /// <summary>
+    /// The walker's answer for this step's sight ray from <paramref name="origin"/> along <paramref name="direction"/>:
+    /// false when it must cast its own (it then joins for the next steps).
+    /// </summary>
+    public bool TryAnswer(Enemy walker, PhysicsSystem physics, Vector3 origin, Vector3 direction, out bool seen, out RaycastHit hit)
+    {
+        seen = false;
+        hit = default;
+        int slot = walker.SightSlot;
+        if (slot < 0 || slot >= m_walkers.Count || !ReferenceEquals(m_walkers[slot], walker))
+        {
+            walker.SightSlot = m_walkers.Count;
+            walker.SightRay = -1;
+            m_walkers.Add(walker);
+            Joined++;
+            return false;
+        }
+
+        if (m_castStep != physics.StepCount)
+        {
+            CastAll(physics);
+        }
+
+        int ray = walker.SightRay;
+        if (ray < 0 || !physics.IsCurrent(m_rays) || m_rays.Origin(ray) != origin || m_rays.Direction(ray) != direction)
+        {
+            Stale++;
+            return false;
+        }
+
+        Answered++;
+        seen = m_rays.TryGetHit(ray, out hit);
+        return true;
+    }
+
+    /// <summary>The walker leaves (back to its pool): the last walker takes its slot.</summary>
+    public void Leave(Enemy walker)
+    {
+        int slot = walker.SightSlot;
+        if (slot < 0 || slot >= m_walkers.Count || !ReferenceEquals(m_walkers[slot], walker))
+        {
+            return;
+        }
+
+        int last = m_walkers.Count - 1;
+        Enemy moved = m_walkers[last];
+        m_walkers[slot] = moved;
+        moved.SightSlot = slot;
+        m_walkers.RemoveAt(last);
+        walker.SightSlot = -1;
+        walker.SightRay = -1;
+    }
+
+    private void CastAll(PhysicsSystem physics)
+    {
+        m_rays.Clear();
+        for (int i = 0; i < m_walkers.Count; i++)
+        {
+            Enemy w = m_walkers[i];
+            w.SightRay = w.WillLook(out Vector3 origin, out Vector3 direction) ? m_rays.Add(origin, direction) : -1;
+        }
+
+        physics.Cast(m_rays);
+        m_castStep = physics.StepCount;
+    }
+}
