@@ -116,7 +116,10 @@ public sealed class MenuTests
         Press(h, InputKey.Pause);
         Assert.Equal("Ringfence", menu.Page!.Title);
 
-        // Up from the first line goes round to Quit; Enter on Play starts the level
+        // back on the title's page, the line that led on stays chosen; Up from the first line goes round to Quit;
+        // Enter on Play starts the level
+        Assert.Equal(1, menu.Selected);
+        Press(h, InputKey.Up);
         Press(h, InputKey.Up);
         Assert.Equal(2, menu.Selected);
         Press(h, InputKey.Down);

@@ -57,6 +57,9 @@ public sealed class Menu : Component
     private int m_shownSettings = -1;
     private bool m_shownPad;
     private UIButton? m_lastHovered;
+
+    // the pages shown before this one, each with the line chosen on it when it led on (menus stand a few pages deep)
+    private readonly List<(MenuPage Page, int Selected)> m_trail = new();
     private System.Numerics.Vector2 m_lastPointer;
     private Action<string>? m_keyListener;
     private long m_listenFrom;
@@ -145,12 +148,27 @@ public sealed class Menu : Component
     /// <summary>True while the menu waits for a key to bind.</summary>
     public bool IsListening => m_keyListener is not null;
 
-    /// <summary>Shows a page with its first line selected; keys already held do not count as presses.</summary>
+    /// <summary>
+    /// Shows a page with its first line selected, or, going back to a page shown before it, with the line that led on
+    /// (back from Settings, Settings stays chosen); keys already held do not count as presses.
+    /// </summary>
     public void Show(MenuPage page)
     {
         Wire();
+        int back = m_trail.FindIndex(visit => ReferenceEquals(visit.Page, page));
+        int restored = -1;
+        if (back >= 0)
+        {
+            restored = m_trail[back].Selected;
+            m_trail.RemoveRange(back, m_trail.Count - back);
+        }
+        else if (m_page is not null)
+        {
+            m_trail.Add((m_page, m_selected));
+        }
+
         m_page = page;
-        m_selected = NextChoosable(page, -1, 1);
+        m_selected = restored >= 0 && restored < page.Items.Count && IsChoosable(page.Items[restored]) ? restored : NextChoosable(page, -1, 1);
         m_keyListener = null;
         m_previousKeys = KeyMask(Runtime.Input);
         m_lastPointer = Runtime.Input.PointerPosition;
@@ -160,6 +178,7 @@ public sealed class Menu : Component
 
     public void Hide()
     {
+        m_trail.Clear();
         m_page = null;
         m_keyListener = null;
         m_panel?.SetActive(false);
