@@ -69,7 +69,7 @@ public sealed class HintEdgeArrow : Component
         float size = MathF.Max(16f, m_image.Rect.GetPixelRect().Height);
         float bottom = m_box is not null && m_box.ActiveSelf && m_box.TryGetComponent(out UIRect box) ? box.GetPixelRect().YMax : 0f;
         float left = size * 0.75f, right = width - (size * 0.75f);
-        float low = bottom + (size * 0.75f), high = height - (size * 2.2f);
+        float low = bottom + (size * 0.75f), high = height - (size * 0.75f);
         if (right <= left || high <= low)
         {
             return false;
