@@ -14,7 +14,23 @@ public sealed class MeshRenderer : Component
     public Material? Material
     {
         get => m_materials.Length > 0 ? m_materials[0] : null;
-        set => m_materials = value is null ? Array.Empty<Material>() : new[] { value };
+        set
+        {
+            if (value is null)
+            {
+                m_materials = Array.Empty<Material>();
+            }
+            else if (m_materials.Length == 1)
+            {
+                // the list is this renderer's own (copies and the list setter make their own), so a look swapped
+                // back and forth in play, a hit flash say, writes its one slot and allocates nothing
+                m_materials[0] = value;
+            }
+            else
+            {
+                m_materials = new[] { value };
+            }
+        }
     }
 
     public Material? SharedMaterial

@@ -152,6 +152,11 @@ public sealed partial class AutoplayBot
             }
 
             m_ringRadius = m_fences.Count > 0 ? sum / m_fences.Count : 0f;
+
+            // room for every enemy and piece the level holds, the pooled ones asleep included: the scans below
+            // never grow their lists in play, so the bot adds nothing to a frame's allocation
+            Reserve(runtime, m_scratchEnemies, m_enemies);
+            Reserve(runtime, m_scratchItems, m_items);
         }
 
         if (m_frame % SCAN_EVERY == 0)
@@ -172,6 +177,20 @@ public sealed partial class AutoplayBot
                 }
             }
         }
+    }
+
+    private static void Reserve<T>(Runtime runtime, List<T> scratch, List<T> kept)
+        where T : class
+    {
+        scratch.Clear();
+        IReadOnlyList<SceneObject> roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(scratch, includeInactive: true);
+        }
+
+        kept.EnsureCapacity(scratch.Count);
+        scratch.Clear();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

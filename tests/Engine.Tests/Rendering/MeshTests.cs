@@ -110,4 +110,36 @@ public sealed class MeshTests
         a.SetActive(true);
         Assert.Equal(new[] { ra }, registry.Renderers);
     }
+
+    [Fact]
+    public void SwappingACopysLookAllocatesNothingAndLeavesItsSourceAndHandedOutListsAlone()
+    {
+        var h = new GameHarness();
+        var look = new Material("Unlit") { Name = "look" };
+        var flash = new Material("Unlit") { Name = "flash" };
+        SceneObject source = h.Create("node");
+        source.AddComponent<MeshRenderer>().Material = look;
+        MeshRenderer copy = h.Runtime.Instantiate(source).GetComponent<MeshRenderer>()!;
+        Material[] handedOut = copy.Materials;
+
+        copy.Material = flash;
+        copy.Material = look;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            copy.Material = flash;
+            copy.Material = look;
+        }
+
+        copy.Material = flash;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(look, source.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(new[] { look }, handedOut);
+
+        // a renderer of several looks becomes a renderer of one
+        copy.Materials = new[] { look, flash };
+        copy.Material = flash;
+        Assert.Equal(1, copy.MaterialCount);
+        Assert.Same(flash, copy.Material);
+    }
 }

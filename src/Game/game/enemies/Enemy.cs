@@ -184,6 +184,13 @@ public sealed partial class Enemy : Component, ITarget
         m_enemyCheckTargetEnter?.TargetList.Remove(m_enemyTarget);
     }
 
+    protected override void OnCloned()
+    {
+        // the marker hangs under the enemy once it is inside the ring: room for it is made with the copy (a pooled
+        // enemy first wakes in play), so its first time inside does not grow its list of children mid-fight
+        Transform.EnsureChildCapacity(Transform.ChildCount + 1);
+    }
+
     protected override void OnEnable()
     {
         m_isStartedSmash = false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Settings;
 
 namespace Ringfence.Game;
@@ -10,6 +11,10 @@ namespace Ringfence.Game;
 public sealed class GameOptions
 {
     public const string SECTION = "game";
+
+    // one set of options per section: a section and its switches live as long as the settings, so every caller,
+    // a pooled copy woken mid-play among them, shares the first one made and asking again allocates nothing
+    private static readonly ConditionalWeakTable<SettingsSection, GameOptions> s_bySection = new();
 
     private readonly SettingsSwitch m_autoPause;
     private readonly SettingsSwitch m_showOffScreenMarkers;
@@ -28,7 +33,8 @@ public sealed class GameOptions
     }
 
     /// <summary>The game's options in these settings, declaring their section on first use.</summary>
-    public static GameOptions Of(PlayerSettings settings) => new(settings.Section(SECTION));
+    public static GameOptions Of(PlayerSettings settings) =>
+        s_bySection.GetValue(settings.Section(SECTION), static section => new GameOptions(section));
 
     /// <summary>Open the pause menu when the window loses focus.</summary>
     public bool AutoPause
