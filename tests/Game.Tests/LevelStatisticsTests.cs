@@ -160,6 +160,7 @@ public sealed class LevelStatisticsTests
         }
 
         Assert.Equal(before - cage.CurrentCount, shots);
+        Assert.Equal(shots, h.Runtime.Audio.PlayCount(GameSounds.ShotId(tower.Kind)));
         Assert.True(shots > 0 && tower.IsAlive());
     }
 

@@ -14,8 +14,8 @@ public sealed class TowerDescription
     /// <summary>Short label on the end screens.</summary>
     public required string Label { get; init; }
 
-    /// <summary>Played with every shot.</summary>
-    public required GameSound ShotSound { get; init; }
+    /// <summary>The recipe of the sound played with every shot; made and loaded with the game's other sounds.</summary>
+    public required SoundRecipe ShotSound { get; init; }
 
     /// <summary>What the tower's cage takes.</summary>
     public required ResourceType CageType { get; init; }
