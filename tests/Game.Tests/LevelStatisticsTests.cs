@@ -210,6 +210,61 @@ public sealed class LevelStatisticsTests
             report);
     }
 
+    [Fact]
+    public void TheKillSourcesAreTheFencesAndTheHeroThenWhatEachTowerShootsOnceEach()
+    {
+        var listed = new List<KillSource>();
+        foreach (KillSourceDescription source in KillSources.All)
+        {
+            listed.Add(source.Source);
+        }
+
+        Assert.Equal(KillSource.Fence, listed[0]);
+        Assert.Equal(KillSource.Hero, listed[1]);
+        Assert.Equal(Enum.GetValues<KillSource>().Length, listed.Distinct().Count());
+        Assert.Equal(listed.Count, KillSources.Count);
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            Assert.Contains(KillSources.All.ToArray(), d => d.Source == tower.KillSource && d.Label == tower.KillLabel);
+        }
+
+        // a source that nothing lists would be counted and shown nowhere
+        KillSourceDescription[] own = { new(KillSource.Fence, "fence"), new(KillSource.Hero, "hero") };
+        InvalidOperationException missing = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, TowerKinds.All[1..]));
+        Assert.Contains("Arrow has no entry", missing.Message);
+    }
+
+    public static TheoryData<KillSource, string, string?> TowerKillEntries() => new()
+    {
+        // a second tower shooting arrows shares the arrows' entry
+        { KillSource.Arrow, "arrow", null },
+        { KillSource.Arrow, "bolt", "labels its kills 'bolt', but Arrow kills are labelled 'arrow'" },
+        { KillSource.Hero, "hero", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TowerKillEntries))]
+    public void ATowerSharesAListedSourceOnlyUnderItsLabel(KillSource source, string label, string? error)
+    {
+        var towers = new List<TowerDescription>(TowerKinds.All.ToArray()) { Tower(source, label) };
+        KillSourceDescription[] own = { new(KillSource.Fence, "fence"), new(KillSource.Hero, "hero") };
+        if (error is null)
+        {
+            Assert.Equal(KillSources.Count, KillSources.Gather(own, towers.ToArray()).Length);
+        }
+        else
+        {
+            InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, towers.ToArray()));
+            Assert.Contains(error, e.Message);
+        }
+    }
+
+    private static TowerDescription Tower(KillSource source, string label) => new()
+    {
+        Kind = TowerKind.ArrowTower, Label = "extra", ShotSound = TowerKinds.All[0].ShotSound, KillSource = source, KillLabel = label,
+        CageType = ResourceType.Wood, Angle = 0f, Levels = new[] { Level2Template.NAME }, Build = ArrowTowerTemplate.Build,
+    };
+
     private static Tower FindTower(GameHarness h, Cage cage)
     {
         var towers = new List<Tower>();

@@ -13,6 +13,7 @@ public static class TowerKinds
         {
             Kind = TowerKind.ArrowTower, Label = "arrow", CageType = ResourceType.Wood,
             Angle = 32f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = ArrowTowerTemplate.Build,
+            KillSource = KillSource.Arrow, KillLabel = "arrow",
             ShotSound = new SoundRecipe(
                 "ArrowShot",
                 0.2f,
@@ -23,6 +24,7 @@ public static class TowerKinds
         {
             Kind = TowerKind.CoreTower, Label = "core", CageType = ResourceType.Rock,
             Angle = -32f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = CoreTowerTemplate.Build,
+            KillSource = KillSource.Core, KillLabel = "core",
             ShotSound = new SoundRecipe(
                 "CoreShot",
                 0.4f,
@@ -33,12 +35,14 @@ public static class TowerKinds
         {
             Kind = TowerKind.FireTower, Label = "fire", CageType = ResourceType.Coal,
             Angle = 148f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = FireTowerTemplate.Build,
+            KillSource = KillSource.Flame, KillLabel = "flame",
             ShotSound = new SoundRecipe("FlameShot", 0.5f, SoundLayer.Noise(0f, 0.48f, 0.7f, 0.9f, new Envelope(0.06f, 0.6f))),
         },
         new()
         {
             Kind = TowerKind.Dragon, Label = "dragon", CageType = ResourceType.Chicken,
             Angle = -148f, Levels = new[] { Level0Template.NAME, Level2Template.NAME }, Build = DragonTemplate.Build,
+            KillSource = KillSource.Fireball, KillLabel = "fireball",
             ShotSound = new SoundRecipe(
                 "FireballShot",
                 0.4f,
