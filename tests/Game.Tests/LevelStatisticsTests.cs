@@ -230,7 +230,9 @@ public sealed class LevelStatisticsTests
 
         // a source that nothing lists would be counted and shown nowhere
         KillSourceDescription[] own = { new(KillSource.Fence, "fence"), new(KillSource.Hero, "hero") };
-        InvalidOperationException missing = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, TowerKinds.All[1..]));
+        var noArrows = new List<TowerDescription>(TowerKinds.All.ToArray());
+        noArrows.RemoveAll(t => t.KillSource == KillSource.Arrow);
+        InvalidOperationException missing = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, noArrows.ToArray()));
         Assert.Contains("Arrow has no entry", missing.Message);
     }
 
