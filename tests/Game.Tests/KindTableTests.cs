@@ -36,11 +36,20 @@ public sealed class KindTableTests
     [Fact]
     public void EachTowerKindShootsWithItsOwnSoundAndTheLevelPutsItUpWithItsKind()
     {
-        var sounds = new HashSet<GameSound>();
+        // a shot's id is taken by no other sound, and its clip is a sound of its own
+        var sounds = new HashSet<int>();
+        var clips = new HashSet<string>();
+        foreach (GameSound sound in Enum.GetValues<GameSound>())
+        {
+            Assert.True(sounds.Add((int)sound));
+            Assert.True(clips.Add(GameSounds.Make(sound).Name));
+        }
+
         foreach (TowerDescription tower in TowerKinds.All)
         {
-            Assert.True(sounds.Add(tower.ShotSound), $"{tower.Name} shares its shot sound");
-            Assert.NotEqual(GameSound.EnemyDeath, tower.ShotSound);
+            Assert.True(sounds.Add(GameSounds.ShotId(tower.Kind)), $"{tower.Name} shares its shot sound");
+            Assert.NotEqual((int)GameSound.EnemyDeath, GameSounds.ShotId(tower.Kind));
+            Assert.True(clips.Add(tower.ShotSound.Make().Name), $"{tower.Name}'s shot is named like another sound");
         }
 
         var root = new SceneObject("Level");

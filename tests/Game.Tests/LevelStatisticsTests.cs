@@ -160,8 +160,112 @@ public sealed class LevelStatisticsTests
         }
 
         Assert.Equal(before - cage.CurrentCount, shots);
+        Assert.Equal(shots, h.Runtime.Audio.PlayCount(GameSounds.ShotId(tower.Kind)));
         Assert.True(shots > 0 && tower.IsAlive());
     }
+
+    [Fact]
+    public void TheEndScreenAndTheReportListEveryKindEverySourceAndEveryTowerInTheirFixedWording()
+    {
+        var stats = new LevelStatistics();
+        stats.Start(10);
+        KillSource[] sources = { KillSource.Fence, KillSource.Hero, KillSource.Arrow, KillSource.Core, KillSource.Flame, KillSource.Fireball };
+        for (int i = 0; i < sources.Length; i++)
+        {
+            for (int n = 0; n <= i; n++)
+            {
+                stats.CountKill(sources[i]);
+            }
+        }
+
+        stats.CountShot(TowerKind.CoreTower);
+        stats.CountShot(TowerKind.Dragon);
+        stats.CountShot(TowerKind.Dragon);
+        stats.CountGathered(ResourceType.Coal);
+        stats.CountSpentOnFence(ResourceType.Coal);
+        stats.CountReleased();
+        stats.End(85.5);
+
+        Assert.Equal(
+            "Time played  1:15\n"
+            + "Gathered  wood 0  rock 0  coal 1  hens 0\n"
+            + "On fences  wood 0  rock 0  coal 1  hens 0\n"
+            + "Into cages  wood 0  rock 0  coal 0  hens 0\n"
+            + "Kills 21: fence 1  hero 2  arrow 3\n"
+            + "  core 4  flame 5  fireball 6\n"
+            + "Shots  arrow 0  core 1  fire 0  dragon 2",
+            stats.Summary(1000));
+
+        var report = new List<string>();
+        stats.Report((key, value) => report.Add(key + "=" + Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)), 1000);
+        Assert.Equal(
+            new[]
+            {
+                "gatheredWood=0", "spentOnFencesWood=0", "spentOnCageWood=0", "gatheredRock=0", "spentOnFencesRock=0", "spentOnCageRock=0",
+                "gatheredCoal=1", "spentOnFencesCoal=1", "spentOnCageCoal=0", "gatheredChicken=0", "spentOnFencesChicken=0", "spentOnCageChicken=0",
+                "killsFence=1", "killsHero=2", "killsArrow=3", "killsCore=4", "killsFlame=5", "killsFireball=6",
+                "shotsArrowTower=0", "shotsCoreTower=1", "shotsFireTower=0", "shotsDragon=2",
+                "killsTotal=21", "enemiesReleased=1", "timePlayed=75.5",
+            },
+            report);
+    }
+
+    [Fact]
+    public void TheKillSourcesAreTheFencesAndTheHeroThenWhatEachTowerShootsOnceEach()
+    {
+        var listed = new List<KillSource>();
+        foreach (KillSourceDescription source in KillSources.All)
+        {
+            listed.Add(source.Source);
+        }
+
+        Assert.Equal(KillSource.Fence, listed[0]);
+        Assert.Equal(KillSource.Hero, listed[1]);
+        Assert.Equal(Enum.GetValues<KillSource>().Length, listed.Distinct().Count());
+        Assert.Equal(listed.Count, KillSources.Count);
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            Assert.Contains(KillSources.All.ToArray(), d => d.Source == tower.KillSource && d.Label == tower.KillLabel);
+        }
+
+        // a source that nothing lists would be counted and shown nowhere
+        KillSourceDescription[] own = { new(KillSource.Fence, "fence"), new(KillSource.Hero, "hero") };
+        var noArrows = new List<TowerDescription>(TowerKinds.All.ToArray());
+        noArrows.RemoveAll(t => t.KillSource == KillSource.Arrow);
+        InvalidOperationException missing = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, noArrows.ToArray()));
+        Assert.Contains("Arrow has no entry", missing.Message);
+    }
+
+    public static TheoryData<KillSource, string, string?> TowerKillEntries() => new()
+    {
+        // a second tower shooting arrows shares the arrows' entry
+        { KillSource.Arrow, "arrow", null },
+        { KillSource.Arrow, "bolt", "labels its kills 'bolt', but Arrow kills are labelled 'arrow'" },
+        { KillSource.Hero, "hero", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TowerKillEntries))]
+    public void ATowerSharesAListedSourceOnlyUnderItsLabel(KillSource source, string label, string? error)
+    {
+        var towers = new List<TowerDescription>(TowerKinds.All.ToArray()) { Tower(source, label) };
+        KillSourceDescription[] own = { new(KillSource.Fence, "fence"), new(KillSource.Hero, "hero") };
+        if (error is null)
+        {
+            Assert.Equal(KillSources.Count, KillSources.Gather(own, towers.ToArray()).Length);
+        }
+        else
+        {
+            InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => KillSources.Gather(own, towers.ToArray()));
+            Assert.Contains(error, e.Message);
+        }
+    }
+
+    private static TowerDescription Tower(KillSource source, string label) => new()
+    {
+        Kind = TowerKind.ArrowTower, Label = "extra", ShotSound = TowerKinds.All[0].ShotSound, KillSource = source, KillLabel = label,
+        CageType = ResourceType.Wood, Angle = 0f, Levels = new[] { Level2Template.NAME }, Build = ArrowTowerTemplate.Build,
+    };
 
     private static Tower FindTower(GameHarness h, Cage cage)
     {

@@ -8,12 +8,18 @@ namespace Ringfence.Game.Tests;
 /// </summary>
 public sealed class SoundEdgeTests
 {
-    public static TheoryData<GameSound> Sounds()
+    // the game's own sounds and every tower's shot, by clip name
+    public static TheoryData<string> Sounds()
     {
-        var data = new TheoryData<GameSound>();
+        var data = new TheoryData<string>();
         foreach (GameSound sound in Enum.GetValues<GameSound>())
         {
-            data.Add(sound);
+            data.Add(sound.ToString());
+        }
+
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            data.Add(tower.ShotSound.Name);
         }
 
         return data;
@@ -67,9 +73,9 @@ public sealed class SoundEdgeTests
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void EverySoundStartsAndEndsOnSilence(GameSound sound)
+    public void EverySoundStartsAndEndsOnSilence(string sound)
     {
-        AudioClip clip = GameSounds.Make(sound);
+        AudioClip clip = Clip(sound);
         string? dir = Environment.GetEnvironmentVariable("RINGFENCE_SOUND_DIR");
         if (!string.IsNullOrEmpty(dir))
         {
@@ -77,11 +83,29 @@ public sealed class SoundEdgeTests
             File.WriteAllBytes(Path.Combine(dir, sound + ".wav"), WavEncoder.Encode(clip));
         }
 
-        if (sound == GameSound.Music)
+        if (sound == nameof(GameSound.Music))
         {
             return;
         }
 
         Assert.True(Math.Abs((int)clip.Samples[0]) < 200 && Math.Abs((int)clip.Samples[^1]) < 200, $"{sound}: {clip.Samples[0]} .. {clip.Samples[^1]}");
+    }
+
+    private static AudioClip Clip(string name)
+    {
+        if (Enum.TryParse(name, out GameSound sound))
+        {
+            return GameSounds.Make(sound);
+        }
+
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            if (tower.ShotSound.Name == name)
+            {
+                return tower.ShotSound.Make();
+            }
+        }
+
+        throw new ArgumentException($"no sound '{name}'", nameof(name));
     }
 }

@@ -1,6 +1,9 @@
 namespace Ringfence.Game;
 
-/// <summary>The game's sounds; the value is the sound's id in the runtime's audio.</summary>
+/// <summary>
+/// The game's sounds that belong to no tower; the value is the sound's id in the runtime's audio. The towers' shots
+/// are described with the towers and take the ids after these (<see cref="GameSounds.ShotId"/>).
+/// </summary>
 public enum GameSound
 {
     Chop = 0,
@@ -8,15 +11,11 @@ public enum GameSound
     PickUp = 2,
     FenceRaised = 3,
     FenceBroken = 4,
-    ArrowShot = 5,
-    CoreShot = 6,
-    FlameShot = 7,
-    FireballShot = 8,
-    EnemyDeath = 9,
-    ChestSmashed = 10,
-    Win = 11,
-    Defeat = 12,
-    Click = 13,
-    Music = 14,
-    Danger = 15,
+    EnemyDeath = 5,
+    ChestSmashed = 6,
+    Win = 7,
+    Defeat = 8,
+    Click = 9,
+    Music = 10,
+    Danger = 11,
 }

@@ -23,10 +23,19 @@ public static class GameSounds
 
     private static readonly int[] s_bass = { 0, 0, 0, 0, -5, -5, -5, -5, -2, -2, -2, -2, -7, -7, -5, -5 };
 
+    // the towers' shots take the ids after the game's own sounds, one per tower kind
+    private static readonly int s_firstShotId = FirstShotId();
+
     /// <summary>Plays an effect (counted, and heard when the runtime has a device).</summary>
     public static void Play(Runtime runtime, GameSound sound) => runtime.Audio.Play((int)sound);
 
-    /// <summary>Makes every sound and loads it into the runtime's audio, then starts the music; does nothing while the audio is silent.</summary>
+    /// <summary>Plays the shot of that tower kind.</summary>
+    public static void PlayShot(Runtime runtime, TowerDescription tower) => runtime.Audio.Play(ShotId(tower.Kind));
+
+    /// <summary>The id of a tower kind's shot in the runtime's audio.</summary>
+    public static int ShotId(TowerKind kind) => s_firstShotId + (int)kind;
+
+    /// <summary>Makes every sound, the towers' shots included, and loads it into the runtime's audio, then starts the music; does nothing while the audio is silent.</summary>
     public static void Install(Runtime runtime)
     {
         AudioSystem audio = runtime.Audio;
@@ -40,10 +49,15 @@ public static class GameSounds
             audio.Register((int)sound, Make(sound));
         }
 
+        foreach (TowerDescription tower in TowerKinds.All)
+        {
+            audio.Register(ShotId(tower.Kind), tower.ShotSound.Make());
+        }
+
         audio.PlayMusic((int)GameSound.Music);
     }
 
-    /// <summary>The clip of one sound.</summary>
+    /// <summary>The clip of one of the game's own sounds (a tower's shot is made from its entry's recipe).</summary>
     public static AudioClip Make(GameSound sound) => sound switch
     {
         GameSound.Chop => new SynthBuffer(0.18f)
@@ -60,17 +74,6 @@ public static class GameSounds
         GameSound.FenceBroken => new SynthBuffer(0.45f)
             .Noise(0f, 0.4f, 0.7f, 0.4f, Envelope.Pluck)
             .Tone(0f, 0.35f, 170f, 60f, Waveform.Saw, 0.35f, Envelope.Pluck).ToClip("FenceBroken"),
-        GameSound.ArrowShot => new SynthBuffer(0.2f)
-            .Noise(0f, 0.18f, 0.5f, 0.8f, new Envelope(0.03f, 1f))
-            .Tone(0f, 0.12f, 900f, 500f, Waveform.Sine, 0.2f, Envelope.Pluck).ToClip("ArrowShot"),
-        GameSound.CoreShot => new SynthBuffer(0.4f)
-            .Tone(0f, 0.35f, 120f, 45f, Waveform.Sine, 0.8f, Envelope.Pluck)
-            .Noise(0f, 0.12f, 0.4f, 0.5f, Envelope.Pluck).ToClip("CoreShot"),
-        GameSound.FlameShot => new SynthBuffer(0.5f)
-            .Noise(0f, 0.48f, 0.7f, 0.9f, new Envelope(0.06f, 0.6f)).ToClip("FlameShot"),
-        GameSound.FireballShot => new SynthBuffer(0.4f)
-            .Tone(0f, 0.35f, 320f, 110f, Waveform.Saw, 0.3f, new Envelope(0.01f, 0.9f))
-            .Noise(0f, 0.35f, 0.5f, 0.85f, new Envelope(0.02f, 0.9f)).ToClip("FireballShot"),
         GameSound.EnemyDeath => new SynthBuffer(0.35f)
             .Tone(0f, 0.3f, 320f, 80f, Waveform.Square, 0.35f, Envelope.Pluck)
             .Noise(0f, 0.15f, 0.35f, 0.5f, Envelope.Pluck).ToClip("EnemyDeath"),
@@ -87,6 +90,17 @@ public static class GameSounds
             .Tone(0.22f, 0.26f, 880f, 880f, Waveform.Triangle, 0.4f, new Envelope(0.01f, 0.6f)).ToClip("Danger"),
         _ => new SynthBuffer(0.01f).ToClip(sound.ToString()),
     };
+
+    private static int FirstShotId()
+    {
+        int last = 0;
+        foreach (GameSound sound in Enum.GetValues<GameSound>())
+        {
+            last = Math.Max(last, (int)sound);
+        }
+
+        return last + 1;
+    }
 
     private static float Hz(float root, int semitones) => root * MathF.Pow(2f, semitones / 12f);
 

@@ -111,7 +111,7 @@ public abstract class Tower : Component
         TowerDescription? description = TowerKinds.Of(m_kind);
         if (description is not null)
         {
-            GameSounds.Play(Runtime, description.ShotSound);
+            GameSounds.PlayShot(Runtime, description);
         }
         m_shootWait.Seconds = m_shootFrequency;
         return m_shootWait;

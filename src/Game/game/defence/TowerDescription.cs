@@ -4,7 +4,7 @@ namespace Ringfence.Game;
 
 /// <summary>
 /// Everything the game knows about one tower kind: its name in reports, its label on the end screens, the sound of its
-/// shot, what its cage takes, where it stands, which levels put it up and how its template (its look) is built.
+/// shot, what its kills count as, what its cage takes, where it stands, which levels put it up and how its template (its look) is built.
 /// </summary>
 public sealed class TowerDescription
 {
@@ -14,8 +14,14 @@ public sealed class TowerDescription
     /// <summary>Short label on the end screens.</summary>
     public required string Label { get; init; }
 
-    /// <summary>Played with every shot.</summary>
-    public required GameSound ShotSound { get; init; }
+    /// <summary>The recipe of the sound played with every shot; made and loaded with the game's other sounds.</summary>
+    public required SoundRecipe ShotSound { get; init; }
+
+    /// <summary>What its shots are counted as when they kill.</summary>
+    public required KillSource KillSource { get; init; }
+
+    /// <summary>The label of those kills on the end screens.</summary>
+    public required string KillLabel { get; init; }
 
     /// <summary>What the tower's cage takes.</summary>
     public required ResourceType CageType { get; init; }

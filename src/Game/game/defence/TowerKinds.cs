@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Ringfence.Game.Content;
 
 namespace Ringfence.Game;
@@ -10,23 +11,43 @@ public static class TowerKinds
         // near the long axis of a portrait screen
         new()
         {
-            Kind = TowerKind.ArrowTower, Label = "arrow", ShotSound = GameSound.ArrowShot, CageType = ResourceType.Wood,
+            Kind = TowerKind.ArrowTower, Label = "arrow", CageType = ResourceType.Wood,
             Angle = 32f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = ArrowTowerTemplate.Build,
+            KillSource = KillSource.Arrow, KillLabel = "arrow",
+            ShotSound = new SoundRecipe(
+                "ArrowShot",
+                0.2f,
+                SoundLayer.Noise(0f, 0.18f, 0.5f, 0.8f, new Envelope(0.03f, 1f)),
+                SoundLayer.Tone(0f, 0.12f, 900f, 500f, Waveform.Sine, 0.2f, Envelope.Pluck)),
         },
         new()
         {
-            Kind = TowerKind.CoreTower, Label = "core", ShotSound = GameSound.CoreShot, CageType = ResourceType.Rock,
+            Kind = TowerKind.CoreTower, Label = "core", CageType = ResourceType.Rock,
             Angle = -32f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = CoreTowerTemplate.Build,
+            KillSource = KillSource.Core, KillLabel = "core",
+            ShotSound = new SoundRecipe(
+                "CoreShot",
+                0.4f,
+                SoundLayer.Tone(0f, 0.35f, 120f, 45f, Waveform.Sine, 0.8f, Envelope.Pluck),
+                SoundLayer.Noise(0f, 0.12f, 0.4f, 0.5f, Envelope.Pluck)),
         },
         new()
         {
-            Kind = TowerKind.FireTower, Label = "fire", ShotSound = GameSound.FlameShot, CageType = ResourceType.Coal,
+            Kind = TowerKind.FireTower, Label = "fire", CageType = ResourceType.Coal,
             Angle = 148f, Levels = new[] { Level1Template.NAME, Level2Template.NAME }, Build = FireTowerTemplate.Build,
+            KillSource = KillSource.Flame, KillLabel = "flame",
+            ShotSound = new SoundRecipe("FlameShot", 0.5f, SoundLayer.Noise(0f, 0.48f, 0.7f, 0.9f, new Envelope(0.06f, 0.6f))),
         },
         new()
         {
-            Kind = TowerKind.Dragon, Label = "dragon", ShotSound = GameSound.FireballShot, CageType = ResourceType.Chicken,
+            Kind = TowerKind.Dragon, Label = "dragon", CageType = ResourceType.Chicken,
             Angle = -148f, Levels = new[] { Level0Template.NAME, Level2Template.NAME }, Build = DragonTemplate.Build,
+            KillSource = KillSource.Fireball, KillLabel = "fireball",
+            ShotSound = new SoundRecipe(
+                "FireballShot",
+                0.4f,
+                SoundLayer.Tone(0f, 0.35f, 320f, 110f, Waveform.Saw, 0.3f, new Envelope(0.01f, 0.9f)),
+                SoundLayer.Noise(0f, 0.35f, 0.5f, 0.85f, new Envelope(0.02f, 0.9f))),
         },
     });
 

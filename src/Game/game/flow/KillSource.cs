@@ -1,6 +1,6 @@
 namespace Ringfence.Game;
 
-/// <summary>What killed an enemy, for the level statistics.</summary>
+/// <summary>What killed an enemy, for the level statistics; the labels are in <see cref="KillSources"/> and the tower table.</summary>
 public enum KillSource
 {
     Fence = 0,

@@ -19,6 +19,8 @@ public sealed class LevelStatistics
     /// <summary>The towers counted: every tower kind.</summary>
     public static readonly int TOWERS = TowerKinds.Count;
 
+    private const int KILLS_PER_LINE = 3;
+
     private readonly int[] m_gathered = new int[TYPES];
     private readonly int[] m_spentOnFences = new int[TYPES];
     private readonly int[] m_spentOnCages = new int[TYPES];
@@ -114,8 +116,7 @@ public sealed class LevelStatistics
         AppendPerType(sb, "Gathered", m_gathered);
         AppendPerType(sb, "On fences", m_spentOnFences);
         AppendPerType(sb, "Into cages", m_spentOnCages);
-        sb.Append(c, $"Kills {TotalKills}: fence {Kills(KillSource.Fence)}  hero {Kills(KillSource.Hero)}  arrow {Kills(KillSource.Arrow)}").Append('\n');
-        sb.Append(c, $"  core {Kills(KillSource.Core)}  flame {Kills(KillSource.Flame)}  fireball {Kills(KillSource.Fireball)}").Append('\n');
+        AppendKills(sb);
         sb.Append("Shots");
         foreach (TowerDescription tower in TowerKinds.All)
         {
@@ -136,9 +137,9 @@ public sealed class LevelStatistics
             add("spentOnCage" + kind.Name, m_spentOnCages[t]);
         }
 
-        foreach (KillSource source in Enum.GetValues<KillSource>())
+        foreach (KillSourceDescription source in KillSources.All)
         {
-            add("kills" + source.ToString(), m_kills[(int)source]);
+            add("kills" + source.Name, m_kills[(int)source.Source]);
         }
 
         foreach (TowerDescription tower in TowerKinds.All)
@@ -161,6 +162,20 @@ public sealed class LevelStatistics
         foreach (ResourceKind kind in ResourceKinds.All)
         {
             sb.Append("  ").Append(kind.Label).Append(' ').Append(counts[(int)kind.Type].ToString(CultureInfo.InvariantCulture));
+        }
+
+        sb.Append('\n');
+    }
+
+    // the kills of every source, a few to a line
+    private void AppendKills(StringBuilder sb)
+    {
+        sb.Append("Kills ").Append(TotalKills.ToString(CultureInfo.InvariantCulture)).Append(':');
+        ReadOnlySpan<KillSourceDescription> sources = KillSources.All;
+        for (int i = 0; i < sources.Length; i++)
+        {
+            sb.Append(i == 0 ? " " : i % KILLS_PER_LINE == 0 ? "\n  " : "  ");
+            sb.Append(sources[i].Label).Append(' ').Append(m_kills[(int)sources[i].Source].ToString(CultureInfo.InvariantCulture));
         }
 
         sb.Append('\n');
