@@ -43,14 +43,7 @@ public sealed partial class ProgressWindowTests(ITestOutputHelper output)
         string script = $$"""
             dotnet '{{WindowTools.GameDll()}}' --level 5 --frames 3000 --report --prefs '{{dir}}/prefs.json' &
             game=$!
-            wid=""
-            for i in $(seq 1 200); do
-              wid=$(xdotool search --name '^Ringfence$' 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            [ -z "$wid" ] && { echo "no window"; kill $game; exit 3; }
-            xdotool windowfocus --sync "$wid" 2>/dev/null || xdotool windowfocus "$wid"
+            {{WindowTools.AWAIT_WINDOW}}
             sleep 0.8
             xdotool key Return; sleep 1.5
             xdotool key Escape; sleep 0.5

@@ -16,14 +16,7 @@ public sealed partial class ReplayWindowTests(ITestOutputHelper output)
         string script = $$"""
             dotnet '{{game}}' --scene Level --frames 3000 --record '{{replay}}' --prefs '{{dir}}/prefs.json' &
             game=$!
-            wid=""
-            for i in $(seq 1 200); do
-              wid=$(xdotool search --name '^Ringfence$' 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            [ -z "$wid" ] && { echo "no window"; kill $game; exit 3; }
-            xdotool windowfocus --sync "$wid" 2>/dev/null || xdotool windowfocus "$wid"
+            {{WindowTools.AWAIT_WINDOW}}
             sleep 0.5
             xdotool keydown d; sleep 0.6; xdotool keyup d
             xdotool keydown Escape; sleep 0.1; xdotool keyup Escape; sleep 0.4

@@ -41,14 +41,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         string script = $$"""
             dotnet '{{WindowTools.GameDll()}}' --scene Demo --frames 3000 --prefs '{{dir}}/prefs.json' &
             game=$!
-            wid=""
-            for i in $(seq 1 200); do
-              wid=$(xdotool search --name '^Ringfence$' 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            [ -z "$wid" ] && { echo "no window"; kill $game; exit 3; }
-            xdotool windowfocus --sync "$wid" 2>/dev/null || xdotool windowfocus "$wid"
+            {{WindowTools.AWAIT_WINDOW}}
             sleep 0.6
             xdotool keydown d; sleep 0.7; xdotool keyup d
             sleep 0.4

@@ -42,6 +42,21 @@ public static partial class WindowTools
     }
 
     /// <summary>The built game: src/App/bin/(configuration)/net10.0/Ringfence.dll beside this test's own build.</summary>
+    /// <summary>
+    /// Shell lines for a window script: wait up to 20 s for the game's window (its id then in $wid; without it, kill
+    /// $game and exit 3) and focus it.
+    /// </summary>
+    public const string AWAIT_WINDOW = """
+        wid=""
+        for i in $(seq 1 200); do
+          wid=$(xdotool search --name '^Ringfence$' 2>/dev/null | head -1)
+          [ -n "$wid" ] && break
+          sleep 0.1
+        done
+        [ -z "$wid" ] && { echo "no window"; kill $game; exit 3; }
+        xdotool windowfocus --sync "$wid" 2>/dev/null || xdotool windowfocus "$wid"
+        """;
+
     public static string GameDll()
     {
         string baseDir = AppContext.BaseDirectory;
