@@ -88,6 +88,7 @@ public static class GuideTemplate
         skipText.Color = Color.White;
         skipText.RaycastTarget = false;
         box.SetActive(false);
+        hud.BottomBand = rect;
 
         SceneObject pointerObject = runtime.CreateObject(POINTER_NAME);
         GroundPointer pointer = pointerObject.AddComponent<GroundPointer>();

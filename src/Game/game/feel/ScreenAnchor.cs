@@ -5,7 +5,11 @@ using Engine.UI;
 
 namespace Ringfence.Game;
 
-/// <summary>Keeps a HUD widget over a point of the level: shown only while the point is in front of the camera and the whole widget fits on the screen.</summary>
+/// <summary>
+/// Keeps a HUD widget over a point of the level: shown only while the point is in front of the camera and the whole
+/// widget fits on the screen, clear of the counters' band at the top and of the hint line at the bottom (it slides
+/// along its point's line of sight off them, and hides when that would take it too far from the point).
+/// </summary>
 public static class ScreenAnchor
 {
     /// <summary>Moves the widget's centre over the world point; false (and nothing moved) when it would not be wholly on screen.</summary>
@@ -30,7 +34,21 @@ public static class ScreenAnchor
             return false;
         }
 
-        widget.Position = new Vector2(p.X, p.Y);
+        float top = runtime.Screen.Height - (Content.HudTemplate.TOP_BAND * widget.ScaleFactor);
+        float bottom = 0f;
+        UIManager? hud = GameManager.Instance?.UIManager;
+        if (hud.IsAlive() && hud!.BottomBand is UIRect band && band.SceneObject.ActiveInHierarchy)
+        {
+            bottom = band.GetPixelRect().YMax;
+        }
+
+        float y = MathF.Max(MathF.Min(p.Y, top - halfH), bottom + halfH);
+        if (MathF.Abs(y - p.Y) > 2f * r.Height)
+        {
+            return false;
+        }
+
+        widget.Position = new Vector2(p.X, y);
         return true;
     }
 

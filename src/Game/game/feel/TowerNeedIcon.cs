@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Ringfence.Game.Content;
 
@@ -21,6 +22,7 @@ public sealed class TowerNeedIcon : Component
     private Tower? m_tower;
 
     private UIImage? m_panel;
+    private CageGauge? m_gauge;
 
     public Tower? Tower
     {
@@ -64,9 +66,30 @@ public sealed class TowerNeedIcon : Component
 
         float s = 1f + (BOB * MathF.Sin(Time.TimeF * BOB_RATE * MathF.Tau));
         m_panel.Transform.LocalScale = new Vector3(s, s, 1f);
+
         // stacked right above the cage's gauge, where the player looks to see what the cage holds
         Cage cage = m_tower.Cage!;
         float height = m_panel.Rect.GetPixelRect().Height;
+        m_gauge ??= cage.GetComponent<CageGauge>();
+        if (m_gauge?.Widget is UIImage gauge && gauge.SceneObject.ActiveSelf)
+        {
+            Rect under = gauge.Rect.GetPixelRect();
+            var at = new Vector2(under.Center.X, under.YMax + (height * 0.6f));
+            float top = Runtime.Screen.Height - (HudTemplate.TOP_BAND * m_panel.Rect.ScaleFactor);
+            bool show = IsIdle && Time.TimeScale > 0f && at.Y + (height * 0.5f) <= top;
+            if (show)
+            {
+                m_panel.Rect.Position = at;
+            }
+
+            if (m_panel.SceneObject.ActiveSelf != show)
+            {
+                m_panel.SceneObject.SetActive(show);
+            }
+
+            return;
+        }
+
         float raise = (height * 0.5f * (1f + (CageGauge.SIZE.Y / SIZE.Y))) + (height * 0.1f);
         HudWidget.Follow(Runtime, m_panel, cage.Transform.Position + new Vector3(0f, CageGauge.LIFT, 0f), IsIdle, Time.TimeScale, raise);
     }

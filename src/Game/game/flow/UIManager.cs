@@ -137,6 +137,9 @@ public sealed class UIManager : Component
         set => m_worldWidgets = value;
     }
 
+    /// <summary>A box along the bottom edge (the hint line) that the widgets over the level keep clear of while it shows.</summary>
+    public UIRect? BottomBand { get; set; }
+
     /// <summary>The player's level count: the stored level plus one (the replayed template keeps counting up).</summary>
     public int LevelNumber { get; private set; }
 
