@@ -33,11 +33,8 @@ public sealed partial class PhysicsSystem
     public void Cast(RayBatch batch)
     {
         int count = batch.Count;
-        int pieces = count < SHARED_RAYS || WorkerTeam.Shared.Size == 0 ? 1 : (count + RAY_PIECE - 1) / RAY_PIECE;
-        while (m_rayStacks.Count < pieces)
-        {
-            m_rayStacks.Add(new VolumeTree.RayStack());
-        }
+        int pieces = RayPieces(count);
+        EnsureRayStacks(pieces);
 
         m_castBatch = batch;
         try
@@ -60,8 +57,33 @@ public sealed partial class PhysicsSystem
         batch.CastAt = m_queryChanges;
     }
 
+    /// <summary>
+    /// Makes ready the walks a batch of that many rays is cast with (one per piece for a crowd), so that casting it
+    /// allocates nothing, its first cast included.
+    /// </summary>
+    public void ReserveRays(int rays)
+    {
+        EnsureRayStacks(RayPieces(rays));
+        m_castPieceAction ??= CastPiece;
+    }
+
     /// <summary>True while the batch's answers are those its rays would get now: it was cast here, and no volume moved, came or went since.</summary>
     public bool IsCurrent(RayBatch batch) => ReferenceEquals(batch.CastBy, this) && batch.CastAt == m_queryChanges;
+
+    private static int RayPieces(int rays) => rays < SHARED_RAYS || WorkerTeam.Shared.Size == 0 ? 1 : (rays + RAY_PIECE - 1) / RAY_PIECE;
+
+    private void EnsureRayStacks(int pieces)
+    {
+        if (m_rayStacks.Capacity < pieces)
+        {
+            m_rayStacks.Capacity = pieces;
+        }
+
+        while (m_rayStacks.Count < pieces)
+        {
+            m_rayStacks.Add(new VolumeTree.RayStack());
+        }
+    }
 
     private void CastPiece(int start, int end)
     {

@@ -147,6 +147,30 @@ public sealed class RaycastTests
         Assert.InRange(hits, 1, rays - 1);
     }
 
+    // a batch whose rays were reserved beforehand is cast without allocating, its first cast included
+    [Fact]
+    public void AReservedBatchCastsWithoutAllocating()
+    {
+        const int rays = 40;
+        GameHarness h = FenceBehindEnemy();
+        PhysicsSystem physics = h.Runtime.Physics;
+        var batch = new RayBatch(s_lineOfSight, includeTriggers: true, triggerMask: Layers.GetMask("Fence"));
+        batch.Reserve(rays);
+        physics.ReserveRays(rays);
+
+        long before = Allocation.ThreadAndWorkerBytes();
+        for (int i = 0; i < rays; i++)
+        {
+            batch.Add(new Vector3(0.001f * i, 1f, -5f), Vector3.UnitZ);
+        }
+
+        physics.Cast(batch);
+        long grown = Allocation.ThreadAndWorkerBytes() - before;
+
+        Assert.True(batch.TryGetHit(0, out _));
+        Assert.Equal(0, grown);
+    }
+
     // an answer holds only while nothing a ray could find has changed: a volume moved, switched off or added
     [Theory]
     [InlineData("nothing", true)]

@@ -28,11 +28,12 @@ public sealed class EnemySight
     /// <summary>Looks a walker cast alone as the shared answer no longer held (it had moved, or the world had).</summary>
     public long Stale { get; private set; }
 
-    /// <summary>Makes room for that many walkers, so that a wave grows nothing as it comes out.</summary>
-    public void Reserve(int walkers)
+    /// <summary>Makes room for that many walkers, and the world's walks for casting their rays, so that a wave grows nothing as it comes out.</summary>
+    public void Reserve(int walkers, PhysicsSystem physics)
     {
         m_walkers.Capacity = Math.Max(m_walkers.Capacity, walkers);
         m_rays.Reserve(walkers);
+        physics.ReserveRays(walkers);
     }
 
     /// <summary>

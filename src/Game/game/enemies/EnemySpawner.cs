@@ -147,7 +147,7 @@ public sealed class EnemySpawner : Component
         PoolManager.Reserve(ENEMY_POOL, reserved);
         PoolManager.Reserve(Enemy.MARKER_POOL, reserved);
         PoolManager.Reserve(EnemyMarker.UI_MARKER_POOL, reserved);
-        Sight.Reserve(reserved);
+        Sight.Reserve(reserved, Runtime.Physics);
 
         // screen markers move onto the canvas as their enemies first show, and stay there
         if (EnemyHud.CanvasTransform(manager) is { } canvas)
