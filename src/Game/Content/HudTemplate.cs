@@ -48,6 +48,9 @@ public static class HudTemplate
 
     public static readonly Color PANEL_COLOR = new(0.08f, 0.1f, 0.14f, 0.7f);
 
+    /// <summary>Behind the end screens' figures: light enough that the defeat's red ring still shows through.</summary>
+    public static readonly Color STATISTICS_PANEL_COLOR = new(0.08f, 0.1f, 0.14f, 0.5f);
+
     public static readonly Color DIM_COLOR = new(0f, 0f, 0f, 0.55f);
 
     public static readonly Color WIN_COLOR = new(0.98f, 0.82f, 0.22f, 1f);
@@ -190,6 +193,11 @@ public static class HudTemplate
         heading.Rect.AnchorMax = Vector2.One;
         button = Button(runtime, card, buttonLabel + "Button", buttonLabel, BUTTON_COLOR, BUTTON_TEXT_SIZE);
         Place(button.SceneObject, new Vector2(0.5f, 0f), Vector2.Zero, BUTTON_SIZE, new Vector2(0.5f, 0f));
+        // the figures stand on a panel of their own, so the level behind (a hero's tall stack, the towers) never
+        // runs through them
+        SceneObject panel = Image(runtime, card, "StatisticsPanel", STATISTICS_PANEL_COLOR);
+        panel.GetComponent<UIImage>()!.RaycastTarget = false;
+        panel.GetComponent<UIRect>()!.StretchWithInsets(0f, BUTTON_SIZE.Y + (GAP * 0.5f), 0f, TITLE_HEIGHT + (GAP * 0.5f));
         statistics = Text(runtime, card, "Statistics", string.Empty, STATISTICS_TEXT_SIZE, Color.White);
         statistics.Alignment = TextAlignment.Left;
         statistics.Rect.StretchWithInsets(8f, BUTTON_SIZE.Y + GAP, 8f, TITLE_HEIGHT + GAP);
