@@ -44,6 +44,7 @@ public sealed partial class Guide : Component
     private bool m_skipHeld = true;
     private Vector3 m_heroStart;
     private string? m_line;
+    private float m_laidOutWidth;
     private bool m_hasTarget;
     private Vector3 m_target;
 
@@ -198,9 +199,11 @@ public sealed partial class Guide : Component
     {
         bool ready = TargetOf(step, hero, out Vector3 target, out bool hasTarget);
         string line = ready ? step.Text : step.NeedText;
-        if (!ReferenceEquals(line, m_line) && m_text is not null)
+        float width = m_text is null ? 0f : m_text.Rect.GetPixelRect().Width;
+        if (m_text is not null && (!ReferenceEquals(line, m_line) || width != m_laidOutWidth))
         {
-            m_text.Text = line;
+            m_text.Text = HintLayout.Fit(m_text, line);
+            m_laidOutWidth = width;
         }
 
         m_line = line;
