@@ -38,6 +38,25 @@ public sealed class GuideTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(480, 480, HintLessons.MOVE, true)]
+    [InlineData(1920, 1080, HintLessons.CHOP, false)]
+    public void ALineThatWouldShrinkSmallIsBrokenInTwoAndReadsLarger(int width, int height, string line, bool broken)
+    {
+        HintRun run = HintRun.Start(1u);
+        run.H.Runtime.Screen.Width = width;
+        run.H.Runtime.Screen.Height = height;
+        run.H.Step(2);
+        UIText text = run.Guide.Text!;
+        string laidOut = HintLayout.Fit(text, line);
+        Assert.Equal(broken, laidOut.Contains('\n', StringComparison.Ordinal));
+        text.Text = laidOut;
+        float shown = text.FittedPixelSize();
+        text.Text = line;
+        Assert.True(shown >= text.FittedPixelSize(), $"the laid-out line reads at {shown} px, the plain one at {text.FittedPixelSize()} px");
+        Assert.True(shown >= text.FontSize * text.Rect.ScaleFactor * 0.7f, $"'{laidOut}' reads at only {shown} px");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void AMarkOutOfSightGetsAnArrowAtTheScreensEdgePointingAtIt(int width, int height)
