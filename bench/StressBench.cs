@@ -89,15 +89,10 @@ public static class StressBench
         var bytes = new long[frames];
         var pairs = new int[frames];
         int ended = -1;
-        // the zones of towers not built yet too: their queues fill once they stand
         var zones = new List<TowerCheckEnemiesEnter>();
+        rt.FindObjectsOfType(zones);
         var dragonZones = new List<DragonCheckTargetEnter>();
-        foreach (SceneObject root in rt.Roots)
-        {
-            root.GetComponentsInChildren(zones, includeInactive: true);
-            root.GetComponentsInChildren(dragonZones, includeInactive: true);
-        }
-
+        rt.FindObjectsOfType(dragonZones);
         var queues = zones.Select(z => z.EnemiesQueue).Concat(dragonZones.Select(z => z.EnemiesQueue)).Distinct().ToList();
         var capacities = queues.Select(q => q.Capacity).ToArray();
         var queueBytes = new long[frames];
@@ -175,11 +170,10 @@ public static class StressBench
     private static long QueueGrowthBytes(int before, int after)
     {
         long bytes = 0;
-        // each doubling makes a ring of references and one of entry numbers
         for (int c = before; c < after;)
         {
-            c *= 2;
-            bytes += 2 * (24 + (8L * c));
+            c = Math.Min(after, Math.Max(c * 2, c + 4));
+            bytes += 24 + (8L * c);
         }
 
         return bytes;

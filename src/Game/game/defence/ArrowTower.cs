@@ -36,9 +36,9 @@ public sealed class ArrowTower : Tower
     }
 
 
-    protected override TargetQueue? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
+    protected override Queue<Transform>? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
 
-    protected override Transform TakeTarget(TargetQueue own)
+    protected override Transform TakeTarget(Queue<Transform> own)
     {
         Transform target = own.Dequeue();
         RemoveFromOtherQueues(target);

@@ -11,7 +11,7 @@ public sealed class EnemySpawner : Component
     public const string ENEMY_POOL = "Enemy";
 
     /// <summary>The most enemies (with their markers and blood) made ahead of a wave; larger waves grow their pools in play.</summary>
-    public const int RESERVE_LIMIT = 12000;
+    public const int RESERVE_LIMIT = 4000;
 
     /// <summary>Tweens an enemy runs at once: its walk and a turn.</summary>
     public const int TWEENS_PER_ENEMY = 2;
@@ -161,31 +161,6 @@ public sealed class EnemySpawner : Component
 
         // and run its attack cycle beside the level's other routines
         Runtime.Routines.Reserve(reserved + LEVEL_ROUTINES);
-
-        // and be queued by every tower zone it walks into
-        ReserveTargetQueues(reserved);
-    }
-
-    // towers built later in the level carry zones that are inactive now: they are counted too
-    private void ReserveTargetQueues(int reserved)
-    {
-        var zones = new List<TowerCheckEnemiesEnter>();
-        var dragonZones = new List<DragonCheckTargetEnter>();
-        foreach (SceneObject root in Runtime.Roots)
-        {
-            root.GetComponentsInChildren(zones, includeInactive: true);
-            root.GetComponentsInChildren(dragonZones, includeInactive: true);
-        }
-
-        foreach (TowerCheckEnemiesEnter zone in zones)
-        {
-            zone.EnemiesQueue.ReserveTargets(reserved);
-        }
-
-        foreach (DragonCheckTargetEnter zone in dragonZones)
-        {
-            zone.EnemiesQueue.ReserveTargets(reserved);
-        }
     }
 
     protected override void Update()
