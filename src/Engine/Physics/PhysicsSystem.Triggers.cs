@@ -17,12 +17,17 @@ public sealed partial class PhysicsSystem
     private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
     private const int CANDIDATE_ROOM = 256;
 
+    // the step the search marks the pairs it finds in
+    private long m_searchStep;
+
     /// <summary>Finds every overlapping pair with a trigger in it: each trigger asks the tree for what its box touches.</summary>
     private void DetectTriggers()
     {
-        // the search changes nothing shared, so a crowd's triggers are searched in pieces on the worker threads;
-        // the pairs are then recorded here, piece after piece, in the order one search would have found them
+        // the search changes nothing shared, so a crowd's triggers are searched in pieces on the worker threads: a
+        // pair already in the table is marked as found where it is found (each pair is found by one trigger, once);
+        // new pairs are then recorded here, piece after piece, in the order one search would have found them
         int count = m_triggers.Count;
+        m_searchStep = StepCount;
         int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 ? 1 : (count + TRIGGER_PIECE - 1) / TRIGGER_PIECE;
         while (m_searches.Count < pieces)
         {
@@ -85,7 +90,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (ShapeOverlaps.Overlap(tp, op))
+                if (ShapeOverlaps.Overlap(tp, op) && !MarkKnownPair(trigger, other))
                 {
                     found.Add((trigger, other));
                 }
@@ -93,6 +98,24 @@ public sealed partial class PhysicsSystem
         }
 
         candidates.Clear();
+    }
+
+    /// <summary>Marks the pair found in this step when the table holds it already (reads the index only); false when it is new.</summary>
+    private bool MarkKnownPair(Collider a, Collider b)
+    {
+        if (a.Serial > b.Serial)
+        {
+            (a, b) = (b, a);
+        }
+
+        long key = ((long)a.Serial << 32) | (uint)b.Serial;
+        if (!m_pairIndex.TryGetValue(key, out int slot))
+        {
+            return false;
+        }
+
+        m_pairSlots[slot].LastStep = m_searchStep;
+        return true;
     }
 
     /// <summary>One piece's working lists: what the trees gave one trigger, and the pairs the piece found.</summary>

@@ -11,7 +11,7 @@ public sealed class EnemySpawner : Component
     public const string ENEMY_POOL = "Enemy";
 
     /// <summary>The most enemies (with their markers and blood) made ahead of a wave; larger waves grow their pools in play.</summary>
-    public const int RESERVE_LIMIT = 4000;
+    public const int RESERVE_LIMIT = 12000;
 
     /// <summary>Tweens an enemy runs at once: its walk and a turn.</summary>
     public const int TWEENS_PER_ENEMY = 2;
