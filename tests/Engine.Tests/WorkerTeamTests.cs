@@ -66,4 +66,52 @@ public sealed class WorkerTeamTests
         Assert.All(kept, Assert.NotNull);
         Assert.InRange(counted, 40 * 10_000, 2 * 40 * 10_000);
     }
+
+    [Fact]
+    public void AHeldTeamRunsJobsInARowAndSleepsOnceTheHoldEnds()
+    {
+        var team = new WorkerTeam(3);
+        var done = new int[5_000];
+        for (int frame = 0; frame < 200; frame++)
+        {
+            // frames alternate between held runs of several jobs and jobs run with no hold, and some holds nest
+            bool held = frame % 3 != 0;
+            if (held)
+            {
+                team.Hold();
+                if (frame % 5 == 0)
+                {
+                    team.Hold();
+                    team.EndHold();
+                }
+            }
+
+            for (int job = 0; job < 4; job++)
+            {
+                team.Run(done.Length, 64 + job * 100, (start, end) =>
+                {
+                    for (int i = start; i < end; i++)
+                    {
+                        Interlocked.Increment(ref done[i]);
+                    }
+                });
+            }
+
+            if (held)
+            {
+                team.EndHold();
+            }
+        }
+
+        Assert.All(done, n => Assert.Equal(800, n));
+
+        // no thread keeps looking for work once nothing holds the team
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (team.Asleep != team.Size && waited.ElapsedMilliseconds < 5_000)
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(team.Size, team.Asleep);
+    }
 }

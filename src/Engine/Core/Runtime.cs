@@ -89,6 +89,21 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of unscaled length <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
+        // a frame runs its shared engine jobs in a row: the worker threads stay at hand between them
+        WorkerTeam team = WorkerTeam.Shared;
+        team.Hold();
+        try
+        {
+            StepFrame(unscaledDelta);
+        }
+        finally
+        {
+            team.EndHold();
+        }
+    }
+
+    private void StepFrame(float unscaledDelta)
+    {
         Clock.BeginFrame(unscaledDelta);
         for (int s = 0; s < m_systems.Count; s++)
         {

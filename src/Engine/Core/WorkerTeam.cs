@@ -7,11 +7,17 @@ namespace Engine;
 /// allocates nothing (it is a cached delegate over a range); the threads are made on the first job big enough to
 /// share, and a machine with one core runs every job on the calling thread.
 /// </summary>
+/// <remarks>
+/// A thread woken from sleep joins a job late (tens of microseconds, often more than the job itself), so a frame
+/// that runs several jobs in a row holds the team (<see cref="Hold"/>): while it is held, a thread that has worked
+/// on one job looks for the next one instead of sleeping, yielding its core to any other thread that wants it. Threads
+/// sleep again once no hold is left; a hold that runs no job wakes no thread.
+/// </remarks>
 internal sealed class WorkerTeam
 {
     private static readonly Lazy<WorkerTeam> s_shared = new(() => new WorkerTeam(Math.Clamp(Environment.ProcessorCount - 1, 0, MAX_WORKERS)));
 
-    private const int MAX_WORKERS = 3;
+    private const int MAX_WORKERS = 7;
 
     // runtimes of several test threads may share the team: one job at a time
     private readonly object m_gate = new();
@@ -27,6 +33,11 @@ internal sealed class WorkerTeam
     private int m_chunksLeft;
     private int m_inside;
     private volatile bool m_open;
+
+    // jobs set so far, holds in force, and threads asleep (or on their way to sleep) that no wake has been given to
+    private int m_serial;
+    private int m_holds;
+    private int m_asleep;
     private Exception? m_failure;
 
     // thread-static fields carry t_, not s_
@@ -38,7 +49,7 @@ internal sealed class WorkerTeam
     // each thread's own allocation count, as it stood when it last left a job
     private readonly long[] m_allocated;
 
-    private WorkerTeam(int size)
+    internal WorkerTeam(int size)
     {
         m_size = size;
         m_allocated = new long[size];
@@ -81,7 +92,8 @@ internal sealed class WorkerTeam
             m_chunksLeft = chunks;
             m_done.Reset();
             m_open = true;
-            m_wake.Release(Math.Min(m_size, chunks - 1));
+            Interlocked.Increment(ref m_serial);
+            WakeSleepers(Math.Min(m_size, chunks - 1));
 
             Work();
             m_done.Wait();
@@ -103,6 +115,34 @@ internal sealed class WorkerTeam
         }
     }
 
+    /// <summary>
+    /// Keeps the team's threads looking for the next job until the matching <see cref="EndHold"/>; holds nest and may
+    /// come from several threads.
+    /// </summary>
+    public void Hold() => Interlocked.Increment(ref m_holds);
+
+    /// <summary>Ends a <see cref="Hold"/>: with none left, the threads sleep once they have finished what they are on.</summary>
+    public void EndHold() => Interlocked.Decrement(ref m_holds);
+
+    /// <summary>Threads asleep now, or on their way to sleep (all of them once no hold is left and no job runs).</summary>
+    internal int Asleep => Volatile.Read(ref m_asleep);
+
+    // wakes up to that many sleeping threads; the others are already looking for work
+    private void WakeSleepers(int wanted)
+    {
+        int asleep = Interlocked.Exchange(ref m_asleep, 0);
+        int woken = Math.Min(asleep, wanted);
+        if (asleep > woken)
+        {
+            Interlocked.Add(ref m_asleep, asleep - woken);
+        }
+
+        if (woken > 0)
+        {
+            m_wake.Release(woken);
+        }
+    }
+
     private void StartThreads()
     {
         if (m_threads is not null)
@@ -111,6 +151,9 @@ internal sealed class WorkerTeam
         }
 
         m_threads = new Thread[m_size];
+
+        // each new thread goes to sleep first and counts itself then
+        Interlocked.Add(ref m_asleep, m_size);
         for (int i = 0; i < m_size; i++)
         {
             int slot = i;
@@ -124,16 +167,44 @@ internal sealed class WorkerTeam
         while (true)
         {
             m_wake.Wait();
-            Interlocked.Increment(ref m_inside);
-            if (m_open)
+            while (true)
             {
-                Work();
+                int serial = Volatile.Read(ref m_serial);
+                Interlocked.Increment(ref m_inside);
+                if (m_open)
+                {
+                    Work();
+                }
+
+                // noted before leaving, so that the caller reads it once its job has returned
+                Volatile.Write(ref m_allocated[slot], GC.GetAllocatedBytesForCurrentThread());
+                Interlocked.Decrement(ref m_inside);
+                if (!AwaitNextJob(serial))
+                {
+                    break;
+                }
             }
 
-            // noted before leaving, so that the caller reads it once its job has returned
-            Volatile.Write(ref m_allocated[slot], GC.GetAllocatedBytesForCurrentThread());
-            Interlocked.Decrement(ref m_inside);
+            Interlocked.Increment(ref m_asleep);
         }
+    }
+
+    // while the team is held, waits for a job newer than the one seen last; false once no hold is left
+    private bool AwaitNextJob(int seen)
+    {
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref m_holds) > 0)
+        {
+            if (Volatile.Read(ref m_serial) != seen)
+            {
+                return true;
+            }
+
+            // spins a little, then yields the core to any other thread that wants it, but never sleeps
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
+        return false;
     }
 
     /// <summary>Bytes the team's threads have allocated since they were made (what jobs asked of the heap).</summary>
