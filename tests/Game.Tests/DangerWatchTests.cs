@@ -75,6 +75,35 @@ public sealed class DangerWatchTests
         Assert.Equal(DangerWatch.CHEST_REASON, GameManager.Instance!.UIManager!.DefeatReasonText!.Text);
     }
 
+    [Fact]
+    public void EveryCrossingAroundTheRingIsBlockedExactlyWhereAStandingFenceIsWithinReach()
+    {
+        GameHarness h = ReadableStateTests.Level(1280, 720);
+        DangerWatch watch = h.Runtime.FindObjectOfType<DangerWatch>()!;
+        List<Fence> fences = BuildRing(h);
+
+        // gaps of one, two and three slots, the last slot before the angle wraps included
+        foreach (int i in new[] { 0, 3, 4, 8, 9, 10, fences.Count - 1 })
+        {
+            fences[i].Smash();
+        }
+
+        h.Step(2);
+        float ring = h.Runtime.FindObjectOfType<LevelController>()!.FenceRadius;
+        float reach = watch.FenceHalfWidth + watch.EnemyReach;
+        int blocked = 0;
+        for (int k = 0; k < 7200; k++)
+        {
+            float angle = k * MathF.Tau / 7200f;
+            var crossing = new Vector2(ring * MathF.Cos(angle), ring * MathF.Sin(angle));
+            bool expected = fences.Exists(f => f.IsBuilded && Vector2.DistanceSquared(new Vector2(f.Transform.Position.X, f.Transform.Position.Z), crossing) < reach * reach);
+            Assert.True(expected == watch.IsBlocked(crossing), $"crossing at {angle} rad");
+            blocked += expected ? 1 : 0;
+        }
+
+        Assert.InRange(blocked, 1, 7199);
+    }
+
     /// <summary>Raises every fence of the ring, in slot order; the spawner's goblins then meet built fences only.</summary>
     internal static List<Fence> BuildRing(GameHarness h)
     {

@@ -43,6 +43,17 @@ public sealed class DangerWatch : Component
 
     private readonly List<Fence> m_fences = new();
     private bool[] m_wasBuilt = Array.Empty<bool>();
+
+    // the standing fences of this frame filed by the angle around the chest they may block a crossing at: a crossing
+    // looks only at its own sector's fences (every fence within reach of a point on the ring lies within a known angle
+    // of it), so a crowd's scan costs a few checks an enemy instead of one for every fence
+    private const int SECTORS = 64;
+    private const float SECTOR_SLACK = 0.02f;
+    private readonly int[] m_sectorStart = new int[SECTORS + 1];
+    private int[] m_sectorFences = Array.Empty<int>();
+    private Vector2[] m_standing = Array.Empty<Vector2>();
+    private float[] m_standingAngle = Array.Empty<float>();
+    private bool m_sectorsUsed;
     private ObjectPooling? m_enemyPool;
     private Transform? m_gapMark;
     private Transform? m_chestMark;
@@ -160,6 +171,7 @@ public sealed class DangerWatch : Component
             return;
         }
 
+        FileStandingFences(ring);
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -207,19 +219,21 @@ public sealed class DangerWatch : Component
 
     // a built fence close enough to the crossing for the enemy to touch it on its way: one open slot between two
     // standing fences is no gap, since the enemy brushes a neighbour and dies on it
-    private bool IsBlocked(Vector2 crossing)
+    internal bool IsBlocked(Vector2 crossing)
     {
         float reach = m_fenceHalfWidth + m_enemyReach;
-        for (int i = 0; i < m_fences.Count; i++)
+        int from = 0;
+        int to = m_sectorStart[SECTORS];
+        if (m_sectorsUsed)
         {
-            Fence f = m_fences[i];
-            if (!f.IsBuilded || !f.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
+            int sector = Sector(MathF.Atan2(crossing.Y, crossing.X));
+            from = m_sectorStart[sector];
+            to = m_sectorStart[sector + 1];
+        }
 
-            Vector3 at = f.Transform.Position;
-            if (Vector2.DistanceSquared(new Vector2(at.X, at.Z), crossing) < reach * reach)
+        for (int k = from; k < to; k++)
+        {
+            if (Vector2.DistanceSquared(m_standing[m_sectorFences[k]], crossing) < reach * reach)
             {
                 return true;
             }
@@ -227,6 +241,76 @@ public sealed class DangerWatch : Component
 
         return false;
     }
+
+    /// <summary>
+    /// Notes where the standing fences are and files them by sector: a point within reach of a crossing on a ring of
+    /// that radius is seen from the centre at most asin(reach / radius) from the crossing. A ring too small for that
+    /// leaves every standing fence in one list.
+    /// </summary>
+    private void FileStandingFences(float ring)
+    {
+        int count = m_fences.Count;
+        if (m_standing.Length < count)
+        {
+            m_standing = new Vector2[count];
+            m_standingAngle = new float[count];
+            m_sectorFences = new int[count * (SECTORS + 1)];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Fence f = m_fences[i];
+            Vector3 at = f.Transform.Position;
+            m_standing[i] = f.IsBuilded && f.SceneObject.ActiveInHierarchy ? new Vector2(at.X, at.Z) : new Vector2(float.NaN);
+            m_standingAngle[i] = MathF.Atan2(at.Z, at.X);
+        }
+
+        float reach = m_fenceHalfWidth + m_enemyReach;
+        m_sectorsUsed = ring > 2f * reach;
+        float spread = m_sectorsUsed ? MathF.Asin(reach / ring) + SECTOR_SLACK : 0f;
+        int filed = 0;
+        for (int sector = 0; sector < SECTORS; sector++)
+        {
+            m_sectorStart[sector] = filed;
+            for (int i = 0; i < count; i++)
+            {
+                if (float.IsNaN(m_standing[i].X))
+                {
+                    continue;
+                }
+
+                // a ring too small for sectors keeps every standing fence in the first list
+                bool filedHere = m_sectorsUsed
+                    ? Touches(m_standingAngle[i], spread, SectorAngle(sector), SectorAngle(sector + 1))
+                    : sector == 0;
+                if (filedHere)
+                {
+                    m_sectorFences[filed++] = i;
+                }
+            }
+        }
+
+        m_sectorStart[SECTORS] = filed;
+    }
+
+    // whether the angles within spread of the angle meet the sector [low, high), around the circle
+    private static bool Touches(float angle, float spread, float low, float high)
+    {
+        for (int turn = -1; turn <= 1; turn++)
+        {
+            float a = angle + (turn * MathF.Tau);
+            if (a + spread >= low && a - spread <= high)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int Sector(float angle) => Math.Clamp((int)((angle + MathF.PI) / MathF.Tau * SECTORS), 0, SECTORS - 1);
+
+    private static float SectorAngle(int sector) => (sector * MathF.Tau / SECTORS) - MathF.PI;
 
     // the fence slot nearest the crossing, or the crossing itself where the ring has no slot
     private Vector3 GapAt(Vector2 crossing)
