@@ -24,6 +24,10 @@ public sealed partial class PhysicsSystem
     private const byte SOLID_MOVED = 8;
 
     private byte[] m_colliderChanges = new byte[16];
+
+    // by body index: a kinematic body the near job settled alone (a root with no solid shapes that neither joins nor
+    // leaves the solver: its pose is composed and kept there, and the main thread has nothing to do for it)
+    private bool[] m_bodySettled = new bool[16];
     private Action<int, int>? m_nearPieceAction;
     private Action<int, int>? m_measurePieceAction;
 
@@ -41,9 +45,19 @@ public sealed partial class PhysicsSystem
         // measuring may move volumes within their margins, which no refile counts
         m_queryChanges++;
         GatherSimulatedBoxes();
+        if (m_bodySettled.Length < m_bodies.Count)
+        {
+            Array.Resize(ref m_bodySettled, (int)BitOperations.RoundUpToPowerOf2((uint)m_bodies.Count));
+        }
+
         RunInPieces(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
         for (int i = 0; i < m_bodies.Count; i++)
         {
+            if (m_bodySettled[i])
+            {
+                continue;
+            }
+
             Rigidbody rb = m_bodies[i];
             RigidBody body = rb.Body!;
             PhysicsMath.StampedPose(rb.Transform, stamp, out Vector3 position, out Quaternion rotation, out _);
@@ -130,16 +144,33 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Finds which kinematic bodies of the range a simulated body is near (reads the last step's boxes only).</summary>
+    /// <summary>
+    /// Finds which kinematic bodies of the range a simulated body is near (reads the last step's boxes only), and
+    /// settles those that then need nothing of the solver: each is the root of its own hierarchy, so composing its
+    /// pose writes its own transform's record only.
+    /// </summary>
     private void FindNearBodies(int start, int end)
     {
+        int stamp = m_poseStamp;
         for (int i = start; i < end; i++)
         {
             Rigidbody rb = m_bodies[i];
+            bool settled = false;
             if (rb.IsKinematic)
             {
-                rb.NearFound = NearSimulatedBox(rb);
+                bool near = NearSimulatedBox(rb);
+                rb.NearFound = near;
+                Transform t = rb.Transform;
+                if (near == rb.NearSimulated && rb.Body!.Shapes.Count == 0 && t.Parent is null)
+                {
+                    PhysicsMath.StampedPose(t, stamp, out Vector3 position, out Quaternion rotation, out _);
+                    rb.LastPosition = position;
+                    rb.LastRotation = rotation;
+                    settled = true;
+                }
             }
+
+            m_bodySettled[i] = settled;
         }
     }
 
