@@ -22,7 +22,6 @@ internal sealed class WorkerTeam
     // runtimes of several test threads may share the team: one job at a time
     private readonly object m_gate = new();
     private readonly SemaphoreSlim m_wake = new(0);
-    private readonly ManualResetEventSlim m_done = new(false);
     private readonly int m_size;
     private Thread[]? m_threads;
 
@@ -90,13 +89,18 @@ internal sealed class WorkerTeam
             m_failure = null;
             int chunks = (count + chunk - 1) / chunk;
             m_chunksLeft = chunks;
-            m_done.Reset();
             m_open = true;
             Interlocked.Increment(ref m_serial);
             WakeSleepers(Math.Min(m_size, chunks - 1));
 
             Work();
-            m_done.Wait();
+
+            // the pieces still running are short: waiting for them awake costs less than being woken after them
+            var wait = default(SpinWait);
+            while (Volatile.Read(ref m_chunksLeft) != 0)
+            {
+                wait.SpinOnce(sleep1Threshold: -1);
+            }
 
             // a worker that woke late may still be looking at this job: it must be gone before the next one is set
             m_open = false;
@@ -249,10 +253,7 @@ internal sealed class WorkerTeam
                 t_inJob = false;
             }
 
-            if (Interlocked.Decrement(ref m_chunksLeft) == 0)
-            {
-                m_done.Set();
-            }
+            Interlocked.Decrement(ref m_chunksLeft);
         }
     }
 }
