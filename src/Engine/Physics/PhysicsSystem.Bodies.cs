@@ -76,6 +76,7 @@ public sealed partial class PhysicsSystem
         rb.Index = m_bodies.Count;
         rb.NearSimulated = false;
         m_bodies.Add(rb);
+        m_bodiesVersion++;
         MakeRoom(rb);
         if (rb.Body is null)
         {
@@ -111,6 +112,7 @@ public sealed partial class PhysicsSystem
         }
 
         RemoveAt(m_bodies, rb.Index);
+        m_bodiesVersion++;
         rb.Index = -1;
         rb.PendingVelocity = Vector3.Zero;
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
@@ -150,6 +152,7 @@ public sealed partial class PhysicsSystem
 
         if (modeChanged)
         {
+            m_bodiesVersion++;
             ApplyMotionType(rb);
 
             // a body that became kinematic joins the solver again only near a simulated one; one that became

@@ -93,6 +93,31 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    // the simulated bodies in list order, worked out again only after a body came, went or changed its motion type:
+    // the passes before and after each step then skip a crowd of kinematic bodies without reading them
+    private readonly List<Rigidbody> m_simulatedBodies = new();
+    private int m_bodiesVersion;
+    private int m_simulatedVersion = -1;
+
+    private List<Rigidbody> SimulatedBodies()
+    {
+        if (m_simulatedVersion != m_bodiesVersion)
+        {
+            m_simulatedBodies.Clear();
+            for (int i = 0; i < m_bodies.Count; i++)
+            {
+                if (m_bodies[i].IsSimulated)
+                {
+                    m_simulatedBodies.Add(m_bodies[i]);
+                }
+            }
+
+            m_simulatedVersion = m_bodiesVersion;
+        }
+
+        return m_simulatedBodies;
+    }
+
     private static bool InSolver(Rigidbody? rb) => rb is null || !rb.IsKinematic || rb.NearSimulated;
 
     /// <summary>The boxes of the simulated bodies' colliders as the last step left them, grown by the solver's reach.</summary>
@@ -101,14 +126,10 @@ public sealed partial class PhysicsSystem
         m_simulatedBoxes.Clear();
         m_simulatedMin = new Vector3(float.PositiveInfinity);
         m_simulatedMax = new Vector3(float.NegativeInfinity);
-        for (int i = 0; i < m_bodies.Count; i++)
+        List<Rigidbody> simulated = SimulatedBodies();
+        for (int i = 0; i < simulated.Count; i++)
         {
-            Rigidbody rb = m_bodies[i];
-            if (!rb.IsSimulated)
-            {
-                continue;
-            }
-
+            Rigidbody rb = simulated[i];
             for (int k = 0; k < rb.Colliders.Count; k++)
             {
                 ColliderProxy? p = rb.Colliders[k].Proxy;

@@ -188,14 +188,10 @@ public sealed partial class PhysicsSystem
     private void SyncAfterStep()
     {
         m_queryChanges++;
-        for (int i = 0; i < m_bodies.Count; i++)
+        List<Rigidbody> simulated = SimulatedBodies();
+        for (int i = 0; i < simulated.Count; i++)
         {
-            Rigidbody rb = m_bodies[i];
-            if (!rb.IsSimulated)
-            {
-                continue;
-            }
-
+            Rigidbody rb = simulated[i];
             RigidBody body = rb.Body!;
             Transform t = rb.Transform;
             Vector3 position = PhysicsMath.ToV(body.Position);

@@ -29,6 +29,35 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ABodyFallsOnlyWhileItIsDynamicWhateverItsMotionTypeAndActivationWereBefore()
+    {
+        var h = new GameHarness();
+        PhysicsScene.Ground(h);
+        Rigidbody item = Item(h, new Vector3(0, 3, 0));
+        item.IsKinematic = true;
+        h.StepSeconds(0.5f);
+        Assert.Equal(3f, item.Transform.Position.Y, 3);
+
+        // made dynamic in play: it falls; kinematic again: it hangs where it is
+        item.IsKinematic = false;
+        h.StepSeconds(0.3f);
+        float fallen = item.Transform.Position.Y;
+        Assert.InRange(fallen, 0.3f, 2.9f);
+        item.IsKinematic = true;
+        h.StepSeconds(0.3f);
+        Assert.Equal(fallen, item.Transform.Position.Y, 3);
+
+        // switched off and on again as a dynamic body (as a pool does), after another body came: it falls to the ground
+        item.SceneObject.SetActive(false);
+        item.IsKinematic = false;
+        Item(h, new Vector3(4, 3, 0));
+        h.Step();
+        item.SceneObject.SetActive(true);
+        h.StepSeconds(3f);
+        Assert.InRange(item.Transform.Position.Y, 0.22f, 0.26f);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsItsTransformWalkingAndTurningPushesTheHeroAndTeleportsOnALongJump()
     {
         var h = new GameHarness();
