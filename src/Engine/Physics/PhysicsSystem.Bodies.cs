@@ -24,6 +24,7 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         MakeRoomFor(body, rb);
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
+        m_simulatedBodies.EnsureCapacity(World.RigidBodies.Count);
         MakeRoom(rb);
     }
 
