@@ -59,7 +59,8 @@ internal static class PhysicsMath
     /// </summary>
     public static void ReadOnlyPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        if (t.PoseStamp == stamp)
+        // the stamp is published after the pose it stands for (see StampOwnPose)
+        if (Volatile.Read(ref t.PoseStamp) == stamp)
         {
             position = t.PosePosition;
             rotation = t.PoseRotation;
@@ -76,6 +77,26 @@ internal static class PhysicsMath
 
         ReadOnlyPose(parent, stamp, out Vector3 pp, out Quaternion pr, out Vector3 ps);
         InParent(t, pp, pr, ps, out position, out rotation, out scale);
+    }
+
+    /// <summary>
+    /// The world pose as <see cref="StampedPose"/> gives it under a stamp (not 0), cached on this transform alone: its
+    /// parents are composed read-only, so threads may settle transforms side by side as long as each writes only its
+    /// own (the stamp is published after the pose, for <see cref="ReadOnlyPose"/> on other threads).
+    /// </summary>
+    public static void StampOwnPose(Transform t, int stamp, out Vector3 position, out Quaternion rotation)
+    {
+        if (Volatile.Read(ref t.PoseStamp) != stamp)
+        {
+            ReadOnlyPose(t, stamp, out Vector3 p, out Quaternion r, out Vector3 s);
+            t.PosePosition = p;
+            t.PoseRotation = r;
+            t.PoseScale = s;
+            Volatile.Write(ref t.PoseStamp, stamp);
+        }
+
+        position = t.PosePosition;
+        rotation = t.PoseRotation;
     }
 
     private static void LocalPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)

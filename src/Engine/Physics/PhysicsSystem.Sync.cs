@@ -25,7 +25,7 @@ public sealed partial class PhysicsSystem
 
     private byte[] m_colliderChanges = new byte[16];
 
-    // by body index: a kinematic body the near job settled alone (a root with no solid shapes that neither joins nor
+    // by body index: a kinematic body the near job settled alone (one with no solid shapes that neither joins nor
     // leaves the solver: its pose is composed and kept there, and the main thread has nothing to do for it)
     private bool[] m_bodySettled = new bool[16];
     private Action<int, int>? m_nearPieceAction;
@@ -146,8 +146,8 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Finds which kinematic bodies of the range a simulated body is near (reads the last step's boxes only), and
-    /// settles those that then need nothing of the solver: each is the root of its own hierarchy, so composing its
-    /// pose writes its own transform's record only.
+    /// settles those that then need nothing of the solver: composing each one's pose writes its own transform's
+    /// record only (its parents are composed read-only).
     /// </summary>
     private void FindNearBodies(int start, int end)
     {
@@ -160,10 +160,9 @@ public sealed partial class PhysicsSystem
             {
                 bool near = NearSimulatedBox(rb);
                 rb.NearFound = near;
-                Transform t = rb.Transform;
-                if (near == rb.NearSimulated && rb.Body!.Shapes.Count == 0 && t.Parent is null)
+                if (near == rb.NearSimulated && rb.Body!.Shapes.Count == 0)
                 {
-                    PhysicsMath.StampedPose(t, stamp, out Vector3 position, out Quaternion rotation, out _);
+                    PhysicsMath.StampOwnPose(rb.Transform, stamp, out Vector3 position, out Quaternion rotation);
                     rb.LastPosition = position;
                     rb.LastRotation = rotation;
                     settled = true;
