@@ -24,7 +24,6 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         MakeRoomFor(body, rb);
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
-        m_simulatedBodies.EnsureCapacity(World.RigidBodies.Count);
         MakeRoom(rb);
     }
 
@@ -78,6 +77,17 @@ public sealed partial class PhysicsSystem
         rb.NearSimulated = false;
         m_bodies.Add(rb);
         m_bodiesVersion++;
+
+        // what a sync keeps by body has the list's room, so a body coming into play or turning dynamic grows nothing
+        if (m_simulatedBodies.Capacity < m_bodies.Capacity)
+        {
+            m_simulatedBodies.Capacity = m_bodies.Capacity;
+        }
+
+        if (m_bodySettled.Length < m_bodies.Capacity)
+        {
+            Array.Resize(ref m_bodySettled, m_bodies.Capacity);
+        }
         MakeRoom(rb);
         if (rb.Body is null)
         {

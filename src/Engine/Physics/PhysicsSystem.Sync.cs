@@ -45,10 +45,6 @@ public sealed partial class PhysicsSystem
         // measuring may move volumes within their margins, which no refile counts
         m_queryChanges++;
         GatherSimulatedBoxes();
-        if (m_bodySettled.Length < m_bodies.Count)
-        {
-            Array.Resize(ref m_bodySettled, (int)BitOperations.RoundUpToPowerOf2((uint)m_bodies.Count));
-        }
 
         RunInPieces(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
         for (int i = 0; i < m_bodies.Count; i++)

@@ -94,7 +94,6 @@ public sealed class UIMarker : Component
             return;
         }
 
-        Camera? camera = Runtime.MainCamera();
         GameOptions options = m_options ??= GameOptions.Of(Runtime.Settings);
         if (options.ColourBlindPalette != m_colourBlind)
         {
@@ -102,6 +101,8 @@ public sealed class UIMarker : Component
             SetSprite(m_spriteIndex);
         }
 
+        // a crowd's hidden markers stop here, before the camera is looked up
+        Camera? camera = m_isActive ? Runtime.MainCamera() : null;
         if (!m_isActive || camera is null || !m_targetTransform.IsAlive() || !options.ShowOffScreenMarkers)
         {
             m_image.Enabled = false;
