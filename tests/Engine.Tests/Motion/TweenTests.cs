@@ -219,11 +219,15 @@ public sealed class TweenTests
         Assert.Equal(TweenSystem.INITIAL_RECORDS + 300, reserved);
 
         List<Transform> crowd = Enumerable.Range(0, reserved).Select(i => h.Create($"e{i}").Transform).ToList();
+
+        // the crowd's walks start without growing anything, the list of running tweens included
+        long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (Transform t in crowd)
         {
             t.TweenMove(new Vector3(1, 0, 0), 1f);
         }
 
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(reserved, tweens.PoolSize);
         h.Create("one more").Transform.TweenMove(Vector3.One, 1f);
         Assert.Equal(2 * reserved, tweens.PoolSize);

@@ -22,6 +22,9 @@ public sealed partial class TweenSystem : EngineSystem
         {
             Grow(records - m_cores.Count);
         }
+
+        // and the list of running tweens has room for them all
+        m_active.EnsureCapacity(records);
     }
 
     /// <summary>Makes that many more records, free; the lowest slots are handed out first.</summary>

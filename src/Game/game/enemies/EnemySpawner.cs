@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Motion;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Ringfence.Game;
 
@@ -158,6 +159,9 @@ public sealed class EnemySpawner : Component
 
         // and each may walk and turn at once
         Tweens.Reserve(Runtime, TWEENS_PER_ENEMY * reserved);
+
+        // the enemy counter counts down through the whole wave
+        NumberStrings.Reserve(reserved + 1);
 
         // and run its attack cycle beside the level's other routines
         Runtime.Routines.Reserve(reserved + LEVEL_ROUTINES);
