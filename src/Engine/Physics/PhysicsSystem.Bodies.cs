@@ -88,6 +88,7 @@ public sealed partial class PhysicsSystem
         {
             Array.Resize(ref m_bodySettled, m_bodies.Capacity);
         }
+
         MakeRoom(rb);
         if (rb.Body is null)
         {

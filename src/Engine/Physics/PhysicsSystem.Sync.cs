@@ -45,7 +45,6 @@ public sealed partial class PhysicsSystem
         // measuring may move volumes within their margins, which no refile counts
         m_queryChanges++;
         GatherSimulatedBoxes();
-
         RunInPieces(m_bodies.Count, m_nearPieceAction ??= FindNearBodies);
         for (int i = 0; i < m_bodies.Count; i++)
         {

@@ -254,7 +254,7 @@ public sealed class DangerWatch : Component
         {
             m_standing = new Vector2[count];
             m_standingAngle = new float[count];
-            m_sectorFences = new int[count * (SECTORS + 1)];
+            m_sectorFences = new int[count * SECTORS];
         }
 
         for (int i = 0; i < count; i++)
