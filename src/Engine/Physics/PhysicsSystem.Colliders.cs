@@ -105,6 +105,7 @@ public sealed partial class PhysicsSystem
         {
             c.TriggerIndex = m_triggers.Count;
             m_triggers.Add(c);
+            KeepSearchRoom();
             return;
         }
 
@@ -113,6 +114,7 @@ public sealed partial class PhysicsSystem
         {
             Collider moved = m_triggers[last];
             m_triggers[c.TriggerIndex] = moved;
+            m_searchCost[c.TriggerIndex] = m_searchCost[last];
             moved.TriggerIndex = c.TriggerIndex;
         }
 

@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem
             m_triggers.EnsureCapacity(m_knownColliders);
             proxy.CountedTrigger = true;
             CountTrigger(1);
+            KeepSearchRoom();
         }
         (m_trees[slot] ??= new VolumeTree()).Reserve(++m_knownInSlot[slot]);
         return proxy;

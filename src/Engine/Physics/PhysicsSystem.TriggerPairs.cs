@@ -32,13 +32,6 @@ public sealed partial class PhysicsSystem
     private void CountTrigger(int change)
     {
         m_knownTriggers += change;
-
-        // and the search has its pieces ready for them all
-        while (m_searches.Count * TRIGGER_PIECE < m_knownTriggers)
-        {
-            m_searches.Add(new TriggerSearch(PIECE_PAIRS));
-        }
-
         int needed = PAIR_CAPACITY + (PAIRS_PER_TRIGGER * m_knownTriggers);
         if (needed <= m_pairRoom)
         {

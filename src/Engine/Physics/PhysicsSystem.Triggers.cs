@@ -9,9 +9,20 @@ public sealed partial class PhysicsSystem
     private readonly List<TriggerSearch> m_searches = [new TriggerSearch(PAIR_CAPACITY)];
     private Action<int, int>? m_searchPieceAction;
 
-    // below this many triggers the search runs on the main thread alone; above it, in pieces of this many
+    // below this many triggers the search runs on the main thread alone; above it, in pieces of about equal work: at
+    // most one for each this many triggers, and a few for each thread (a search is kept for each piece)
     private const int SHARED_TRIGGERS = 512;
     private const int TRIGGER_PIECE = 128;
+
+    // pieces for each thread of the team: a thread that finishes early takes another
+    private const int PIECES_PER_THREAD = 4;
+
+    // what each trigger (by its index) cost in the last search, as candidates from the trees: a tower's wide zone in
+    // a crowd has a thousand where most have a few, so pieces are cut by work, not by count
+    private int[] m_searchCost = new int[16];
+
+    // where each piece of the search begins (and the end of the last one)
+    private int[] m_pieceStarts = new int[2];
 
     // room in each piece for the pairs of its triggers in a dense crowd, and for what the trees give one trigger
     private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
@@ -28,19 +39,14 @@ public sealed partial class PhysicsSystem
         // new pairs are then recorded here, piece after piece, in the order one search would have found them
         int count = m_triggers.Count;
         m_searchStep = StepCount;
-        int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 ? 1 : (count + TRIGGER_PIECE - 1) / TRIGGER_PIECE;
-        while (m_searches.Count < pieces)
-        {
-            m_searches.Add(new TriggerSearch(PIECE_PAIRS));
-        }
-
+        int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 ? 1 : CutSearch(count);
         if (pieces == 1)
         {
             Search(m_searches[0], 0, count);
         }
         else
         {
-            WorkerTeam.Shared.Run(count, TRIGGER_PIECE, m_searchPieceAction ??= SearchPiece);
+            WorkerTeam.Shared.Run(pieces, 1, m_searchPieceAction ??= SearchPieces);
         }
 
         long step = StepCount;
@@ -56,7 +62,73 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void SearchPiece(int start, int end) => Search(m_searches[start / TRIGGER_PIECE], start, end);
+    /// <summary>
+    /// Cuts the triggers into pieces of about equal work by what each cost in the last search (a costly trigger
+    /// stands alone), no more than the searches kept; the pieces are ranges in list order, so the new pairs are
+    /// recorded in the order one search finds them however they are cut.
+    /// </summary>
+    private int CutSearch(int count)
+    {
+        int wanted = Math.Min(m_searches.Count, MostPieces);
+
+        int[] cost = m_searchCost;
+        long total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            total += Math.Max(cost[i], 1);
+        }
+
+        long target = Math.Max(1, total / wanted);
+        int pieces = 0;
+        long piece = 0;
+        m_pieceStarts[0] = 0;
+        for (int i = 0; i < count; i++)
+        {
+            // a trigger not searched yet counts as one
+            int c = Math.Max(cost[i], 1);
+            if (piece > 0 && piece + c > target && pieces < wanted - 1)
+            {
+                m_pieceStarts[++pieces] = i;
+                piece = 0;
+            }
+
+            piece += c;
+        }
+
+        m_pieceStarts[++pieces] = count;
+        return pieces;
+    }
+
+    /// <summary>Keeps a cost for every trigger the list has room for, and a search for every piece they may be cut in.</summary>
+    private void KeepSearchRoom()
+    {
+        if (m_searchCost.Length < m_triggers.Capacity)
+        {
+            Array.Resize(ref m_searchCost, m_triggers.Capacity);
+        }
+
+        int triggers = Math.Max(m_triggers.Count, m_knownTriggers);
+        int pieces = Math.Min((triggers + TRIGGER_PIECE - 1) / TRIGGER_PIECE, MostPieces);
+        while (m_searches.Count < pieces)
+        {
+            m_searches.Add(new TriggerSearch(PIECE_PAIRS));
+        }
+
+        if (m_pieceStarts.Length < m_searches.Count + 1)
+        {
+            m_pieceStarts = new int[m_searches.Count + 1];
+        }
+    }
+
+    private static int MostPieces => PIECES_PER_THREAD * (WorkerTeam.Shared.Size + 1);
+
+    private void SearchPieces(int first, int end)
+    {
+        for (int p = first; p < end; p++)
+        {
+            Search(m_searches[p], m_pieceStarts[p], m_pieceStarts[p + 1]);
+        }
+    }
 
     /// <summary>What each trigger of the range overlaps, into the search's list: it reads the trees and colliders only.</summary>
     private void Search(TriggerSearch search, int start, int end)
@@ -69,6 +141,9 @@ public sealed partial class PhysicsSystem
             ColliderProxy tp = trigger.Proxy!;
             candidates.Clear();
             QueryTrees(TreesMeeting(trigger.SceneObject.Layer), candidates, tp.Min, tp.Max, ref search.Stack);
+
+            // the query itself counts as a few candidates' work
+            m_searchCost[i] = 4 + candidates.Count;
             for (int k = 0; k < candidates.Count; k++)
             {
                 // the exact boxes first: they are in the records at hand, and most near misses end there

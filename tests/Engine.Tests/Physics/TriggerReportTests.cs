@@ -82,6 +82,52 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void PiecesCutByWorkStillRecordNewPairsTriggerAfterTrigger()
+    {
+        // a row of small zones above the ground, with wide ones among them that meet hundreds: the search's pieces are
+        // cut by what each trigger cost in the step before, and the enters from the ground must still come in the order
+        // one search records them, zone after zone
+        var h = new GameHarness();
+        PhysicsScene.Ground(h, size: 600f);
+        var heard = new List<(int Recorder, string Pair)>();
+        var zones = new List<BoxCollider>();
+        for (int i = 0; i < 1200; i++)
+        {
+            var size = i % 300 == 150 ? new Vector3(120f, 0.5f, 0.5f) : new Vector3(0.5f, 0.5f, 0.5f);
+            BoxCollider zone = PhysicsScene.Box(h, $"{i}", new Vector3(-240 + (i * 0.4f), 5.2f, 0), size, trigger: true);
+            zone.SceneObject.AddComponent<EnterOrder>().Heard = heard;
+            zones.Add(zone);
+        }
+
+        h.Step(3);
+        foreach (BoxCollider zone in zones)
+        {
+            zone.Transform.Position -= new Vector3(0, 5f, 0);
+        }
+
+        heard.Clear();
+        h.Step(1);
+        Assert.Equal(1200, heard.Count);
+        for (int k = 1; k < heard.Count; k++)
+        {
+            Assert.True(heard[k - 1].Recorder < heard[k].Recorder, $"{heard[k - 1].Pair} came before {heard[k].Pair}");
+        }
+    }
+
+    /// <summary>Notes each enter with the zone that records its pair: the lower number of the two, or its own against the ground.</summary>
+    private sealed class EnterOrder : Component
+    {
+        public List<(int Recorder, string Pair)> Heard = null!;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            int self = int.Parse(Name);
+            int recorder = int.TryParse(other.Name, out int o) ? Math.Min(self, o) : self;
+            Heard.Add((recorder, $"{Name}-{other.Name}"));
+        }
+    }
+
+    [Fact]
     public void ReachTriggerOnABodyGetsAStayFromTheGroundOnEveryStep()
     {
         var h = new GameHarness();
