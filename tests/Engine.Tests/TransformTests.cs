@@ -127,4 +127,55 @@ public sealed class TransformTests
 
         Assert.Equal(["c5", "c11", "c1", "c3", "c0"], Enumerable.Range(0, elsewhere.Transform.ChildCount).Select(i => elsewhere.Transform.GetChild(i).Name));
     }
+
+    [Fact]
+    public void RootsKeepTheirOrderAndAFullListTakesLeaversBackWithoutGrowing()
+    {
+        var h = new GameHarness();
+        SceneObject holder = h.Create("holder");
+        List<SceneObject> items = Enumerable.Range(0, 10).Select(i => h.Create($"r{i}")).ToList();
+        string[] before = h.Runtime.Roots.Select(r => r.Name).ToArray();
+
+        // under the holder from the middle and the front, back to the roots (appended), and once more
+        foreach (int i in new[] { 4, 0, 7 })
+        {
+            items[i].Transform.SetParent(holder.Transform);
+        }
+
+        items[0].Transform.SetParent(null);
+        items[2].Transform.SetParent(holder.Transform);
+        string[] expected = before.Where(n => n is not ("r0" or "r2" or "r4" or "r7")).Append("r0").ToArray();
+        Assert.Equal(expected, h.Runtime.Roots.Select(r => r.Name));
+        Assert.Same(items[0], h.Runtime.Find("r0"));
+        Assert.Same(items[9], h.Runtime.Roots[^2]);
+
+        // a container whose children fill its room takes back as many as left it without growing its list
+        SceneObject pool = h.Create("pool");
+        pool.Transform.EnsureChildCapacity(64);
+        List<Transform> pooled = Enumerable.Range(0, 64).Select(i => h.Create($"p{i}", pool.Transform).Transform).ToList();
+        long start = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            // the first round makes the holder's own room
+            if (round == 1)
+            {
+                start = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            for (int i = 10; i < 20; i++)
+            {
+                pooled[i].SetParent(holder.Transform);
+            }
+
+            for (int i = 10; i < 20; i++)
+            {
+                pooled[i].SetParent(pool.Transform);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(64, pool.Transform.ChildCount);
+        Assert.Equal(pooled.Take(10).Concat(pooled.Skip(20)).Concat(pooled.Skip(10).Take(10)), Enumerable.Range(0, 64).Select(i => pool.Transform.GetChild(i)));
+        Assert.Equal(Enumerable.Range(0, 64), pooled.Select(t => t.GetSiblingIndex()).Order());
+    }
 }

@@ -4,15 +4,94 @@ namespace Engine;
 
 public sealed partial class Runtime
 {
+    // a root that leaves from the middle leaves a hole (null), closed up, in order, before the roots are next read:
+    // a marker goes from a dead enemy to the roots and back under a live one, among thousands of roots
     private readonly List<SceneObject> m_roots = new();
+    private int m_rootHoles;
     private int m_copiesMade;
     private readonly List<SceneObject> m_destroyQueue = new();
     private readonly Stack<List<Component>> m_listPool = new();
     private long m_sequence;
     private bool m_buildingScene;
+    private bool m_unloadingScene;
 
     /// <summary>Root objects of the scene (and survivors), in creation order.</summary>
-    public IReadOnlyList<SceneObject> Roots => m_roots;
+    public IReadOnlyList<SceneObject> Roots => RootList;
+
+    private List<SceneObject> RootList
+    {
+        get
+        {
+            if (m_rootHoles > 0)
+            {
+                CloseRootHoles();
+            }
+
+            return m_roots;
+        }
+    }
+
+    private void CloseRootHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_roots.Count; i++)
+        {
+            SceneObject root = m_roots[i];
+            if (root is not null)
+            {
+                root.RootSlot = kept;
+                m_roots[kept++] = root;
+            }
+        }
+
+        m_roots.RemoveRange(kept, m_roots.Count - kept);
+        m_rootHoles = 0;
+    }
+
+    private void AddRoot(SceneObject obj)
+    {
+        if (obj.RootSlot >= 0)
+        {
+            return;
+        }
+
+        // a full list with holes closes them rather than grow
+        if (m_rootHoles > 0 && m_roots.Count == m_roots.Capacity)
+        {
+            CloseRootHoles();
+        }
+
+        obj.RootSlot = m_roots.Count;
+        m_roots.Add(obj);
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        int slot = obj.RootSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        obj.RootSlot = -1;
+        if (slot == m_roots.Count - 1 || m_buildingScene || m_unloadingScene)
+        {
+            // a scene being unloaded or built walks its roots by place, so none moves meanwhile
+            m_roots.RemoveAt(slot);
+            for (int i = slot; i < m_roots.Count; i++)
+            {
+                if (m_roots[i] is { } moved)
+                {
+                    moved.RootSlot = i;
+                }
+            }
+
+            return;
+        }
+
+        m_roots[slot] = null!;
+        m_rootHoles++;
+    }
 
     /// <summary>Makes an active object in the scene (woken at once unless a scene is being built).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -25,7 +104,7 @@ public sealed partial class Runtime
         }
         else
         {
-            m_roots.Add(obj);
+            AddRoot(obj);
         }
 
         return obj;
@@ -41,7 +120,7 @@ public sealed partial class Runtime
         // a copy may stand at the root at any time (a pooled one leaves its pool's container and comes back), so the
         // root list keeps room for every copy made and never grows in play
         m_copiesMade++;
-        m_roots.EnsureCapacity(m_roots.Count + m_copiesMade);
+        m_roots.EnsureCapacity(m_roots.Count - m_rootHoles + m_copiesMade);
         if (parent is not null)
         {
             clone.Transform.SetParent(parent, false);
@@ -127,15 +206,16 @@ public sealed partial class Runtime
 
         DestroyTree(obj);
         obj.Transform.DetachFromParentSilently();
-        m_roots.Remove(obj);
+        RemoveRoot(obj);
     }
 
     /// <summary>The first component of that type on an active object of the scene, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        for (int i = 0; i < m_roots.Count; i++)
+        List<SceneObject> roots = RootList;
+        for (int i = 0; i < roots.Count; i++)
         {
-            T? found = m_roots[i].GetComponentInChildren<T>();
+            T? found = roots[i].GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;
@@ -148,16 +228,17 @@ public sealed partial class Runtime
     /// <summary>Adds every component of that type on active objects of the scene to the list.</summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < m_roots.Count; i++)
+        List<SceneObject> roots = RootList;
+        for (int i = 0; i < roots.Count; i++)
         {
-            m_roots[i].GetComponentsInChildren(results);
+            roots[i].GetComponentsInChildren(results);
         }
     }
 
     /// <summary>The first active root or descendant with that name.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (SceneObject root in m_roots)
+        foreach (SceneObject root in RootList)
         {
             SceneObject? found = FindIn(root, name);
             if (found is not null)
@@ -178,10 +259,10 @@ public sealed partial class Runtime
             components[i].OnInstantiated();
         }
 
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            NotifyInstantiated(children[i].SceneObject);
+            NotifyInstantiated(t.GetChild(i).SceneObject);
         }
     }
 
@@ -190,7 +271,7 @@ public sealed partial class Runtime
         SetRuntime(root);
         if (root.Transform.Parent is null)
         {
-            m_roots.Add(root);
+            AddRoot(root);
         }
 
         SceneObject.UpdateHierarchyFlags(root);
@@ -262,14 +343,11 @@ public sealed partial class Runtime
     {
         if (obj.Transform.Parent is null)
         {
-            if (!m_roots.Contains(obj))
-            {
-                m_roots.Add(obj);
-            }
+            AddRoot(obj);
         }
         else
         {
-            m_roots.Remove(obj);
+            RemoveRoot(obj);
         }
 
         RefreshActivation(obj);

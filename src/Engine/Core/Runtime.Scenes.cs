@@ -26,12 +26,21 @@ public sealed partial class Runtime
         m_pendingScene = null;
         Action<Runtime> build = Scenes.Get(name);
 
-        for (int i = m_roots.Count - 1; i >= 0; i--)
+        List<SceneObject> roots = RootList;
+        m_unloadingScene = true;
+        try
         {
-            if (i < m_roots.Count && !m_roots[i].SurvivesLoads)
+            for (int i = roots.Count - 1; i >= 0; i--)
             {
-                DestroyImmediate(m_roots[i]);
+                if (i < roots.Count && !roots[i].SurvivesLoads)
+                {
+                    DestroyImmediate(roots[i]);
+                }
             }
+        }
+        finally
+        {
+            m_unloadingScene = false;
         }
 
         m_destroyQueue.RemoveAll(static o => o.IsDestroyed);
@@ -44,7 +53,7 @@ public sealed partial class Runtime
         ActiveSceneName = name;
         SceneLoadCount++;
 
-        int firstNew = m_roots.Count;
+        int firstNew = RootList.Count;
         m_buildingScene = true;
         try
         {

@@ -40,6 +40,9 @@ public sealed partial class SceneObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Where the object stands in its runtime's list of roots, or -1 when it is not a root there.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     internal List<Component> ComponentList => m_components;
 
     /// <summary>The trigger reports some component of this object has listened to (a removed one may leave its bit).</summary>

@@ -2,7 +2,11 @@ namespace Engine;
 
 public sealed partial class Transform
 {
+    // a child that leaves from the middle leaves a hole (null), closed up, in order, before the children are next
+    // read: a pool's container holds thousands, taken from near the front, and shifting them all at each leave
+    // costs more than the rest of the leave; the holes are counted
     private readonly List<Transform> m_children = new();
+    private int m_childHoles;
 
     // where this transform was appended to its parent's children
     private int m_siblingHint;
@@ -10,17 +14,55 @@ public sealed partial class Transform
 
     public Transform? Parent => m_parent;
 
-    public int ChildCount => m_children.Count;
+    public int ChildCount => m_children.Count - m_childHoles;
 
     public Transform Root => m_parent is null ? this : m_parent.Root;
 
-    public Transform GetChild(int index) => m_children[index];
+    public Transform GetChild(int index) => Children[index];
 
     /// <summary>Makes room for that many children, so that parenting them later grows nothing.</summary>
-    public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
+    public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count + m_childHoles);
 
-    public int GetSiblingIndex() =>
-        m_parent is null ? 0 : m_parent.m_children.LastIndexOf(this, Math.Min(m_siblingHint, m_parent.m_children.Count - 1));
+    public int GetSiblingIndex()
+    {
+        if (m_parent is null)
+        {
+            return 0;
+        }
+
+        List<Transform> siblings = m_parent.Children;
+        return siblings.LastIndexOf(this, Math.Min(m_siblingHint, siblings.Count - 1));
+    }
+
+    // the children in order, without holes
+    private List<Transform> Children
+    {
+        get
+        {
+            if (m_childHoles > 0)
+            {
+                CloseHoles();
+            }
+
+            return m_children;
+        }
+    }
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_children.Count; i++)
+        {
+            Transform child = m_children[i];
+            if (child is not null)
+            {
+                m_children[kept++] = child;
+            }
+        }
+
+        m_children.RemoveRange(kept, m_children.Count - kept);
+        m_childHoles = 0;
+    }
 
     /// <summary>The first direct child with that name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
@@ -29,7 +71,7 @@ public sealed partial class Transform
         foreach (string part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (Transform child in current.m_children)
+            foreach (Transform child in current.Children)
             {
                 if (child.Name == part)
                 {
@@ -98,7 +140,7 @@ public sealed partial class Transform
         SceneObject.OnParentChanged();
     }
 
-    internal List<Transform> ChildList => m_children;
+    internal List<Transform> ChildList => Children;
 
     internal void DetachFromParentSilently()
     {
@@ -108,6 +150,12 @@ public sealed partial class Transform
 
     private void AddChild(Transform child)
     {
+        // a full list with holes closes them rather than grow
+        if (m_childHoles > 0 && m_children.Count == m_children.Capacity)
+        {
+            CloseHoles();
+        }
+
         child.m_siblingHint = m_children.Count;
         m_children.Add(child);
     }
@@ -122,9 +170,14 @@ public sealed partial class Transform
             at = m_children.IndexOf(child);
         }
 
-        if (at >= 0)
+        if (at == m_children.Count - 1)
         {
             m_children.RemoveAt(at);
+        }
+        else if (at >= 0)
+        {
+            m_children[at] = null!;
+            m_childHoles++;
         }
     }
 
