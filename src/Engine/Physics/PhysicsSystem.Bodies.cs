@@ -23,6 +23,7 @@ public sealed partial class PhysicsSystem
         body.MotionType = MotionType.Static;
         body.Tag = rb;
         MakeRoomFor(body, rb);
+        SettleActivity(body);
         m_bodies.EnsureCapacity(World.RigidBodies.Count);
         MakeRoom(rb);
     }
@@ -111,6 +112,7 @@ public sealed partial class PhysicsSystem
         }
 
         ApplyMass(rb);
+        SettleActivity(body);
 
         // colliders at or below it may now ride on it instead of on a body further up, or on none
         QueueAttachBelow(rb.Transform);
@@ -137,10 +139,11 @@ public sealed partial class PhysicsSystem
 
         rb.Colliders.Clear();
 
-        // the body is kept for the next activation: a static body without shapes costs nothing in the world
+        // the body is kept for the next activation, static, shapeless and asleep: it costs the solver nothing
         if (rb.Body is not null)
         {
             rb.Body.MotionType = MotionType.Static;
+            SettleActivity(rb.Body);
         }
     }
 
@@ -175,6 +178,8 @@ public sealed partial class PhysicsSystem
                 DetachShape(rb.Colliders[i]);
                 QueueAttach(rb.Colliders[i]);
             }
+
+            SettleActivity(rb.Body!);
         }
 
         ApplyMass(rb);
@@ -236,6 +241,28 @@ public sealed partial class PhysicsSystem
         c.AttachedRigidbody?.Colliders.Remove(c);
         c.AttachedRigidbody = rb;
         rb?.Colliders.Add(c);
+    }
+
+    /// <summary>
+    /// Puts a body that can take part in nothing (no shapes, not dynamic) to sleep at once, so that the solver's
+    /// passes over its awake bodies skip it (a crowd of kinematic enemies far from anything simulated, pooled copies
+    /// waiting); one that can take part again wakes at the start of the next step, before any contact is sought.
+    /// </summary>
+    private void SettleActivity(RigidBody body)
+    {
+        if (!body.IsValid)
+        {
+            return;
+        }
+
+        if (body.MotionType == MotionType.Dynamic || body.Shapes.Count > 0)
+        {
+            body.SetActivationState(true);
+        }
+        else if (body.IsActive && body.Tag is Rigidbody { IsKinematic: true })
+        {
+            World.ForceSleepIsland(body.Island);
+        }
     }
 
     private static void ApplyMotionType(Rigidbody rb)

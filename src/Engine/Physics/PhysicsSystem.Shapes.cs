@@ -137,6 +137,7 @@ public sealed partial class PhysicsSystem
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.ShapeBody = body;
             ApplyMass(rb);
+            SettleActivity(body);
             return;
         }
 
@@ -166,6 +167,8 @@ public sealed partial class PhysicsSystem
         {
             ApplyMass(rb);
         }
+
+        SettleActivity(body);
     }
 
     /// <summary>

@@ -60,6 +60,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Bodies the solver steps (awake): shapeless kinematic ones sleep.</summary>
+    internal int AwakeBodies => m_world?.RigidBodies.ActiveCount ?? 0;
+
     /// <summary>Colliders taking part now (their object active and their switch on).</summary>
     public int ColliderCount => m_colliders.Count;
 

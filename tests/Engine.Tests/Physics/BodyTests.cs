@@ -140,6 +140,9 @@ public sealed class BodyTests
 
         Rigidbody hero = PhysicsScene.Walker(h, "Hero", Vector3.Zero);
         h.Step(3);
+
+        // the solver steps the hero, the ground and the few members near the hero, not the whole crowd
+        Assert.InRange(h.Runtime.Physics.AwakeBodies, 2, 40);
         for (int frame = 0; frame < 80; frame++)
         {
             group.Transform.Position += new Vector3(0, 0, -0.1f);
