@@ -259,8 +259,9 @@ public sealed partial class PhysicsSystem
         {
             body.SetActivationState(true);
         }
-        else if (body.IsActive && body.Tag is Rigidbody { IsKinematic: true })
+        else if (body.Tag is Rigidbody { IsKinematic: true })
         {
+            // even when asleep already: a wake asked for earlier would otherwise still come at the next step
             World.ForceSleepIsland(body.Island);
         }
     }

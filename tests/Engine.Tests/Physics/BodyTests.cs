@@ -169,6 +169,25 @@ public sealed class BodyTests
 
         // the last of the first row walked through where the hero stood and shoved it ahead
         Assert.True(hero.Transform.Position.Z < parts[39].Transform.Position.Z - 0.4f, $"hero at {hero.Transform.Position}");
+
+        // members that came near the hero and went on sleep again once they have left the solver, and so do members
+        // put away and taken out again as a pool does
+        hero.Transform.Position = new Vector3(150, 0, 150);
+        h.Step(3);
+        Assert.InRange(h.Runtime.Physics.AwakeBodies, 2, 10);
+        for (int i = 0; i < parts.Count; i += 3)
+        {
+            parts[i].Transform.Parent!.SceneObject.SetActive(false);
+        }
+
+        h.Step();
+        for (int i = 0; i < parts.Count; i += 3)
+        {
+            parts[i].Transform.Parent!.SceneObject.SetActive(true);
+        }
+
+        h.Step(3);
+        Assert.InRange(h.Runtime.Physics.AwakeBodies, 2, 10);
     }
 
     private sealed class Vector3EqualityComparer(float tolerance) : IEqualityComparer<Vector3>
