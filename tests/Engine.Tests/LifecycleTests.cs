@@ -120,6 +120,69 @@ public sealed class LifecycleTests
         Assert.Contains("r.Start", Recorder.Journal);
     }
 
+    [Fact]
+    public void UpdatesVisitLiveComponentsInOrderAndFollowSwitchesMadeDuringThePass()
+    {
+        // more components than one word of places holds; every third is switched off, as pooled copies put away are
+        var h = new GameHarness();
+        var heard = new List<int>();
+        var all = new List<Numbered>();
+        for (int i = 0; i < 150; i++)
+        {
+            Numbered n = h.Create($"n{i}").AddComponent<Numbered>();
+            n.Index = i;
+            n.Heard = heard;
+            all.Add(n);
+        }
+
+        h.Step();
+        foreach (Numbered n in all.Where(n => n.Index % 3 == 0))
+        {
+            n.Enabled = false;
+        }
+
+        // during the pass, n10 brings later ones in (in its word and another), takes the next one out and brings an
+        // earlier one in
+        all[10].OnUpdate = () =>
+        {
+            all[12].Enabled = true;
+            all[75].Enabled = true;
+            all[11].Enabled = false;
+            all[3].Enabled = true;
+        };
+        heard.Clear();
+        h.Step();
+        Assert.Equal(Enumerable.Range(0, 150).Where(i => (i % 3 != 0 || i is 12 or 75) && i != 11), heard);
+
+        all[10].OnUpdate = null;
+        heard.Clear();
+        h.Step();
+        Assert.Equal(Enumerable.Range(0, 150).Where(i => (i % 3 != 0 || i is 3 or 12 or 75) && i != 11), heard);
+
+        // a destroyed one leaves its place, and switching it afterwards touches no other's
+        h.Runtime.Destroy(all[20]);
+        h.Step(2);
+        all[20].Enabled = false;
+        all[20].Enabled = true;
+        all[20].Enabled = false;
+        heard.Clear();
+        h.Step();
+        Assert.Equal(Enumerable.Range(0, 150).Where(i => (i % 3 != 0 || i is 3 or 12 or 75) && i is not 11 and not 20), heard);
+    }
+
+    private sealed class Numbered : Component
+    {
+        public int Index;
+        public List<int> Heard = null!;
+        public Action? OnUpdate;
+
+        protected internal override void Update()
+        {
+            Heard.Add(Index);
+            OnUpdate?.Invoke();
+        }
+    }
+
     private sealed class PositionProbe : Component
     {
         public bool WasAwoken;

@@ -31,8 +31,33 @@ public abstract partial class Component
 
     internal bool Started { get; set; }
 
+    private bool m_isLive;
+
     /// <summary>True between the OnEnable and OnDisable calls the engine made.</summary>
-    internal bool IsLive { get; set; }
+    internal bool IsLive
+    {
+        get => m_isLive;
+        set
+        {
+            if (m_isLive == value)
+            {
+                return;
+            }
+
+            m_isLive = value;
+            if (UpdateSlot >= 0 || LateUpdateSlot >= 0 || FixedUpdateSlot >= 0)
+            {
+                SceneObject.Runtime?.NoteLive(this);
+            }
+        }
+    }
+
+    // where the component stands in the runtime's update, late update and fixed update lists (-1: not in it)
+    internal int UpdateSlot { get; set; } = -1;
+
+    internal int LateUpdateSlot { get; set; } = -1;
+
+    internal int FixedUpdateSlot { get; set; } = -1;
 
     internal long Sequence { get; set; }
 

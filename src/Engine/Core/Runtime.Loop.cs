@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 public sealed partial class Runtime
@@ -5,6 +7,17 @@ public sealed partial class Runtime
     private readonly List<Component> m_update = new();
     private readonly List<Component> m_lateUpdate = new();
     private readonly List<Component> m_fixedUpdate = new();
+
+    // which places of each list hold a live component, a bit each: the loops visit only those, so a crowd of pooled
+    // copies put away costs them nothing (not even a look at their flags); places are numbered again whenever a list
+    // changes, which play without new copies never does
+    private ulong[] m_updateLive = new ulong[1];
+    private ulong[] m_lateUpdateLive = new ulong[1];
+    private ulong[] m_fixedUpdateLive = new ulong[1];
+
+    private const int UPDATE = 0;
+    private const int LATE_UPDATE = 1;
+    private const int FIXED_UPDATE = 2;
     private readonly List<Component> m_pendingRegister = new();
     private readonly List<Component> m_pendingComponentDestroy = new();
     private List<Component> m_startQueue = new();
@@ -30,16 +43,22 @@ public sealed partial class Runtime
 
     private void MergePending()
     {
+        bool changed = m_listsDirty;
         if (m_listsDirty)
         {
             m_listsDirty = false;
-            m_update.RemoveAll(static c => c.IsDestroyed);
-            m_lateUpdate.RemoveAll(static c => c.IsDestroyed);
-            m_fixedUpdate.RemoveAll(static c => c.IsDestroyed);
+            RemoveDestroyed(m_update);
+            RemoveDestroyed(m_lateUpdate);
+            RemoveDestroyed(m_fixedUpdate);
         }
 
         if (m_pendingRegister.Count == 0)
         {
+            if (changed)
+            {
+                NumberPlaces();
+            }
+
             return;
         }
 
@@ -68,6 +87,93 @@ public sealed partial class Runtime
         }
 
         m_pendingRegister.Clear();
+        NumberPlaces();
+    }
+
+    // a destroyed component leaves the lists with no place, so that nothing it does later marks another's
+    private static void RemoveDestroyed(List<Component> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c.IsDestroyed)
+            {
+                c.UpdateSlot = c.LateUpdateSlot = c.FixedUpdateSlot = -1;
+                continue;
+            }
+
+            list[kept++] = c;
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void NumberPlaces()
+    {
+        NumberPlaces(m_update, ref m_updateLive, UPDATE);
+        NumberPlaces(m_lateUpdate, ref m_lateUpdateLive, LATE_UPDATE);
+        NumberPlaces(m_fixedUpdate, ref m_fixedUpdateLive, FIXED_UPDATE);
+    }
+
+    private static void NumberPlaces(List<Component> list, ref ulong[] live, int kind)
+    {
+        int words = (list.Capacity + 63) >> 6;
+        if (live.Length < words)
+        {
+            live = new ulong[words];
+        }
+        else
+        {
+            Array.Clear(live);
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            switch (kind)
+            {
+                case UPDATE:
+                    c.UpdateSlot = i;
+                    break;
+                case LATE_UPDATE:
+                    c.LateUpdateSlot = i;
+                    break;
+                default:
+                    c.FixedUpdateSlot = i;
+                    break;
+            }
+
+            if (c.IsLive)
+            {
+                live[i >> 6] |= 1UL << i;
+            }
+        }
+    }
+
+    /// <summary>Follows a component of the lists into play or out of it.</summary>
+    internal void NoteLive(Component c)
+    {
+        Mark(m_updateLive, c.UpdateSlot, c.IsLive);
+        Mark(m_lateUpdateLive, c.LateUpdateSlot, c.IsLive);
+        Mark(m_fixedUpdateLive, c.FixedUpdateSlot, c.IsLive);
+    }
+
+    private static void Mark(ulong[] live, int slot, bool on)
+    {
+        if (slot < 0)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            live[slot >> 6] |= 1UL << slot;
+        }
+        else
+        {
+            live[slot >> 6] &= ~(1UL << slot);
+        }
     }
 
     private static void InsertSorted(List<Component> list, Component c, int order)
@@ -120,41 +226,50 @@ public sealed partial class Runtime
         m_startWork.Clear();
     }
 
-    private void RunUpdate()
-    {
-        int count = m_update.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = m_update[i];
-            if (c.IsLive && c.Started)
-            {
-                c.Update();
-            }
-        }
-    }
+    private void RunUpdate() => RunLive(m_update, m_updateLive, UPDATE);
 
-    private void RunLateUpdate()
-    {
-        int count = m_lateUpdate.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = m_lateUpdate[i];
-            if (c.IsLive && c.Started)
-            {
-                c.LateUpdate();
-            }
-        }
-    }
+    private void RunLateUpdate() => RunLive(m_lateUpdate, m_lateUpdateLive, LATE_UPDATE);
 
-    private void RunFixedUpdate()
+    private void RunFixedUpdate() => RunLive(m_fixedUpdate, m_fixedUpdateLive, FIXED_UPDATE);
+
+    /// <summary>
+    /// Calls the hook of every live, started component of the list in list order, as a walk of the whole list would:
+    /// the bits past each call are read again, so one that a call brings into play later in the list is called too.
+    /// </summary>
+    private static void RunLive(List<Component> list, ulong[] live, int kind)
     {
-        int count = m_fixedUpdate.Count;
-        for (int i = 0; i < count; i++)
+        int count = list.Count;
+        int words = (count + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            Component c = m_fixedUpdate[i];
-            if (c.IsLive && c.Started)
+            ulong bits = live[w];
+            while (bits != 0)
             {
-                c.FixedUpdate();
+                int bit = BitOperations.TrailingZeroCount(bits);
+                int i = (w << 6) + bit;
+                if (i >= count)
+                {
+                    break;
+                }
+
+                Component c = list[i];
+                if (c.IsLive && c.Started)
+                {
+                    switch (kind)
+                    {
+                        case UPDATE:
+                            c.Update();
+                            break;
+                        case LATE_UPDATE:
+                            c.LateUpdate();
+                            break;
+                        default:
+                            c.FixedUpdate();
+                            break;
+                    }
+                }
+
+                bits = bit == 63 ? 0 : live[w] & (ulong.MaxValue << (bit + 1));
             }
         }
     }
