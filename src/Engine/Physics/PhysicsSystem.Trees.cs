@@ -109,14 +109,18 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>As <see cref="QueryTrees(uint, List{ColliderProxy}, Vector3, Vector3)"/>, with the caller's own walking stack.</summary>
-    private void QueryTrees(uint trees, List<ColliderProxy> candidates, Vector3 min, Vector3 max, ref int[] stack)
+    /// <summary>
+    /// As <see cref="QueryTrees(uint, List{ColliderProxy}, Vector3, Vector3)"/>, handing the volumes to the visit in the
+    /// same order, with the caller's own walking stack (threads may query at once while nothing changes the trees).
+    /// </summary>
+    private void QueryTrees<TVisit>(uint trees, ref TVisit visit, Vector3 min, Vector3 max, ref int[] stack)
+        where TVisit : struct, IBoxVisit
     {
         while (trees != 0)
         {
             int slot = BitOperations.TrailingZeroCount(trees);
             trees &= trees - 1;
-            m_trees[slot]!.Query(min, max, candidates, ref stack);
+            m_trees[slot]!.Query(min, max, ref visit, ref stack);
         }
     }
 

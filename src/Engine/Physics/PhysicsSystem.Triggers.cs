@@ -24,9 +24,8 @@ public sealed partial class PhysicsSystem
     // where each piece of the search begins (and the end of the last one)
     private int[] m_pieceStarts = new int[2];
 
-    // room in each piece for the pairs of its triggers in a dense crowd, and for what the trees give one trigger
+    // room in each piece for the pairs of its triggers in a dense crowd
     private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
-    private const int CANDIDATE_ROOM = 256;
 
     // the step the search marks the pairs it finds in
     private long m_searchStep;
@@ -130,49 +129,60 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>What each trigger of the range overlaps, into the search's list: it reads the trees and colliders only.</summary>
+    /// <summary>What each trigger of the range overlaps, new pairs into the search's list: it reads the trees and colliders only.</summary>
     private void Search(TriggerSearch search, int start, int end)
     {
-        List<ColliderProxy> candidates = search.Candidates;
-        List<(Collider Trigger, Collider Other)> found = search.Found;
+        var visit = new PairVisit { System = this, Found = search.Found };
         for (int i = start; i < end; i++)
         {
             Collider trigger = m_triggers[i];
             ColliderProxy tp = trigger.Proxy!;
-            candidates.Clear();
-            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), candidates, tp.Min, tp.Max, ref search.Stack);
+            visit.Trigger = trigger;
+            visit.Box = tp;
+            visit.Met = 0;
+            QueryTrees(TreesMeeting(trigger.SceneObject.Layer), ref visit, tp.Min, tp.Max, ref search.Stack);
 
             // the query itself counts as a few candidates' work
-            m_searchCost[i] = 4 + candidates.Count;
-            for (int k = 0; k < candidates.Count; k++)
+            m_searchCost[i] = 4 + visit.Met;
+        }
+    }
+
+    /// <summary>Tests each volume the trees give one trigger, in the order they give them.</summary>
+    private struct PairVisit : IBoxVisit
+    {
+        public PhysicsSystem System;
+        public List<(Collider Trigger, Collider Other)> Found;
+        public Collider Trigger;
+        public ColliderProxy Box;
+        public int Met;
+
+        public void Visit(ColliderProxy op)
+        {
+            Met++;
+
+            // the exact boxes first: they are in the records at hand, and most near misses end there
+            if (!BoxesOverlap(Box, op))
             {
-                // the exact boxes first: they are in the records at hand, and most near misses end there
-                ColliderProxy op = candidates[k];
-                if (!BoxesOverlap(tp, op))
-                {
-                    continue;
-                }
+                return;
+            }
 
-                Collider other = op.Collider;
-                if (!Pairable(trigger, other) || !LayersMeet(trigger, other))
-                {
-                    continue;
-                }
+            Collider other = op.Collider;
+            if (!Pairable(Trigger, other) || !System.LayersMeet(Trigger, other))
+            {
+                return;
+            }
 
-                // two triggers meet once: the one registered first records the pair
-                if (other.IsTrigger && other.Serial < trigger.Serial)
-                {
-                    continue;
-                }
+            // two triggers meet once: the one registered first records the pair
+            if (other.IsTrigger && other.Serial < Trigger.Serial)
+            {
+                return;
+            }
 
-                if (ShapeOverlaps.Overlap(tp, op) && !MarkKnownPair(trigger, other))
-                {
-                    found.Add((trigger, other));
-                }
+            if (ShapeOverlaps.Overlap(Box, op) && !System.MarkKnownPair(Trigger, other))
+            {
+                Found.Add((Trigger, other));
             }
         }
-
-        candidates.Clear();
     }
 
     /// <summary>Marks the pair found in this step when the table holds it already (reads the index only); false when it is new.</summary>
@@ -193,10 +203,9 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>One piece's working lists: what the trees gave one trigger, and the pairs the piece found.</summary>
+    /// <summary>One piece's working list of the new pairs it found, and its walking stack.</summary>
     private sealed class TriggerSearch(int pairs)
     {
-        public readonly List<ColliderProxy> Candidates = new(CANDIDATE_ROOM);
         public readonly List<(Collider Trigger, Collider Other)> Found = new(pairs);
         public int[] Stack = new int[64];
     }

@@ -9,6 +9,12 @@ internal interface IRayLeaf
     bool Hit(ColliderProxy proxy, out float lambda, out Vector3 normal);
 }
 
+/// <summary>What a box query does with each volume whose leaf box the query box overlaps, as the walk finds it.</summary>
+internal interface IBoxVisit
+{
+    void Visit(ColliderProxy proxy);
+}
+
 /// <summary>
 /// A balanced tree of boxes over collider volumes, for box queries and ray casts. Each leaf keeps its volume's box
 /// grown by a margin, so a volume that moves a little stays in its leaf; a move out of it takes the leaf out and puts
@@ -178,6 +184,49 @@ internal sealed class VolumeTree
             if (node.Left == NONE)
             {
                 results.Add(node.Proxy!);
+                continue;
+            }
+
+            Push(ref stack, ref top, node.Left);
+            Push(ref stack, ref top, node.Right);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Query(Vector3, Vector3, List{ColliderProxy}, ref int[])"/>, handing each volume to the visit in the
+    /// order the list would hold them instead of listing them.
+    /// </summary>
+    public void Query<TVisit>(Vector3 min, Vector3 max, ref TVisit visit, ref int[] stack)
+        where TVisit : struct, IBoxVisit
+    {
+        for (int i = 0; i < m_large.Count; i++)
+        {
+            ColliderProxy p = m_large[i];
+            if (!(p.Min.X > max.X || p.Max.X < min.X || p.Min.Y > max.Y || p.Max.Y < min.Y || p.Min.Z > max.Z || p.Max.Z < min.Z))
+            {
+                visit.Visit(p);
+            }
+        }
+
+        if (m_root == NONE)
+        {
+            return;
+        }
+
+        int top = 0;
+        stack[top++] = m_root;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref Node node = ref m_nodes[index];
+            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
+            {
+                continue;
+            }
+
+            if (node.Left == NONE)
+            {
+                visit.Visit(node.Proxy!);
                 continue;
             }
 
