@@ -28,6 +28,9 @@ public sealed class Shadow : Component
     [Setting]
     private float m_radius = 0.4f;
 
+    // the runtime's, found on the first late update
+    private RenderRegistry? m_registry;
+
     public Transform? Disc => m_disc;
 
     public float Radius => m_radius;
@@ -54,7 +57,7 @@ public sealed class Shadow : Component
 
     protected override void LateUpdate()
     {
-        if (m_disc is null || !Runtime.GetSystem<RenderRegistry>().IsDrawn)
+        if (m_disc is null || !(m_registry ??= Runtime.GetSystem<RenderRegistry>()).IsDrawn)
         {
             return;
         }

@@ -129,7 +129,13 @@ public abstract class StagedNode : Component, ITarget
     protected override void OnEnable()
     {
         m_currentStatesToDestroy = m_stepsTransformList.Length;
-        m_levelController = Runtime.FindObjectOfType<LevelController>();
+        // a level has one controller: a node taken from its pool again keeps the one it found while that one is in
+        // play (the search walks the whole scene, pools of thousands included)
+        if (!m_levelController.IsAlive() || !m_levelController!.SceneObject.ActiveInHierarchy)
+        {
+            m_levelController = Runtime.FindObjectOfType<LevelController>();
+        }
+
         TurnOnSteps();
         ReclaimDestruction();
 
