@@ -33,19 +33,12 @@ public sealed partial class Runtime
 
     private void CloseRootHoles()
     {
-        int kept = 0;
+        Holes.Close(m_roots);
+        m_rootHoles = 0;
         for (int i = 0; i < m_roots.Count; i++)
         {
-            SceneObject root = m_roots[i];
-            if (root is not null)
-            {
-                root.RootSlot = kept;
-                m_roots[kept++] = root;
-            }
+            m_roots[i].RootSlot = i;
         }
-
-        m_roots.RemoveRange(kept, m_roots.Count - kept);
-        m_rootHoles = 0;
     }
 
     private void AddRoot(SceneObject obj)

@@ -50,17 +50,7 @@ public sealed partial class Transform
 
     private void CloseHoles()
     {
-        int kept = 0;
-        for (int i = 0; i < m_children.Count; i++)
-        {
-            Transform child = m_children[i];
-            if (child is not null)
-            {
-                m_children[kept++] = child;
-            }
-        }
-
-        m_children.RemoveRange(kept, m_children.Count - kept);
+        Holes.Close(m_children);
         m_childHoles = 0;
     }
 

@@ -156,40 +156,13 @@ internal sealed class VolumeTree
     /// </summary>
     public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results, ref int[] stack)
     {
-        for (int i = 0; i < m_large.Count; i++)
-        {
-            ColliderProxy p = m_large[i];
-            if (!(p.Min.X > max.X || p.Max.X < min.X || p.Min.Y > max.Y || p.Max.Y < min.Y || p.Min.Z > max.Z || p.Max.Z < min.Z))
-            {
-                results.Add(p);
-            }
-        }
+        var lister = new Lister(results);
+        Query(min, max, ref lister, ref stack);
+    }
 
-        if (m_root == NONE)
-        {
-            return;
-        }
-
-        int top = 0;
-        stack[top++] = m_root;
-        while (top > 0)
-        {
-            int index = stack[--top];
-            ref Node node = ref m_nodes[index];
-            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z)
-            {
-                continue;
-            }
-
-            if (node.Left == NONE)
-            {
-                results.Add(node.Proxy!);
-                continue;
-            }
-
-            Push(ref stack, ref top, node.Left);
-            Push(ref stack, ref top, node.Right);
-        }
+    private readonly struct Lister(List<ColliderProxy> results) : IBoxVisit
+    {
+        public void Visit(ColliderProxy proxy) => results.Add(proxy);
     }
 
     /// <summary>
