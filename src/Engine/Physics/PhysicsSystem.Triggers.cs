@@ -24,6 +24,9 @@ public sealed partial class PhysicsSystem
     // where each piece of the search begins (and the end of the last one)
     private int[] m_pieceStarts = new int[2];
 
+    /// <summary>For tests: every search runs in one piece, as on a machine without worker threads.</summary>
+    internal bool SearchInOnePiece { get; set; }
+
     // room in each piece for the pairs of its triggers in a dense crowd
     private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
 
@@ -38,7 +41,7 @@ public sealed partial class PhysicsSystem
         // new pairs are then recorded here, piece after piece, in the order one search would have found them
         int count = m_triggers.Count;
         m_searchStep = StepCount;
-        int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 ? 1 : CutSearch(count);
+        int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 || SearchInOnePiece ? 1 : CutSearch(count);
         if (pieces == 1)
         {
             Search(m_searches[0], 0, count);

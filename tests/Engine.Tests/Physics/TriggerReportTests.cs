@@ -114,6 +114,53 @@ public sealed class TriggerReportTests
         }
     }
 
+    [Fact]
+    public void ACostlyTriggerInACrowdRecordsItsNewPairsAsOneSearchDoes()
+    {
+        // a zone just above a row of 1,200 small ones: the trees give it every one of them (their leaves reach it),
+        // so it costs more than a piece and stands alone in one; lowered onto the row, it meets all of them at once,
+        // and every zone meets the ground: the enters come as they come when one search finds them all
+        List<string> Run(bool onePiece)
+        {
+            var h = new GameHarness();
+            h.Runtime.Physics.SearchInOnePiece = onePiece;
+            PhysicsScene.Ground(h, size: 600f);
+            var heard = new List<string>();
+            BoxCollider wide = PhysicsScene.Box(h, "wide", new Vector3(0, 5.9f, 0), new Vector3(500f, 0.5f, 0.5f), trigger: true);
+            wide.SceneObject.AddComponent<EnterNames>().Heard = heard;
+            var zones = new List<BoxCollider>();
+            for (int i = 0; i < 1200; i++)
+            {
+                BoxCollider zone = PhysicsScene.Box(h, $"{i}", new Vector3(-240 + (i * 0.4f), 5.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+                zone.SceneObject.AddComponent<EnterNames>().Heard = heard;
+                zones.Add(zone);
+            }
+
+            h.Step(3);
+            Assert.DoesNotContain(heard, e => e.StartsWith("wide", StringComparison.Ordinal));
+            wide.Transform.Position -= new Vector3(0, 5.5f, 0);
+            foreach (BoxCollider zone in zones)
+            {
+                zone.Transform.Position -= new Vector3(0, 5f, 0);
+            }
+
+            heard.Clear();
+            h.Step(1);
+            return heard;
+        }
+
+        List<string> alone = Run(onePiece: true);
+        Assert.Equal((2 * 1200) + 1200, alone.Count);
+        Assert.Equal(alone, Run(onePiece: false));
+    }
+
+    private sealed class EnterNames : Component
+    {
+        public List<string> Heard = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}-{other.Name}");
+    }
+
     /// <summary>Notes each enter with the zone that records its pair: the lower number of the two, or its own against the ground.</summary>
     private sealed class EnterOrder : Component
     {
