@@ -244,9 +244,11 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Puts a body that can take part in nothing (no shapes, not dynamic) to sleep at once, so that the solver's
-    /// passes over its awake bodies skip it (a crowd of kinematic enemies far from anything simulated, pooled copies
-    /// waiting); one that can take part again wakes at the start of the next step, before any contact is sought.
+    /// Puts a kinematic body that can take part in nothing (no shapes, not dynamic) to sleep at once, so that the
+    /// solver's passes over its awake bodies skip it (a crowd of enemies far from anything simulated, pooled copies
+    /// waiting); one that can take part again wakes at the start of the next step, before any contact is sought. The
+    /// waiting copies of dynamic bodies stay awake: their sleeping would move the order of the awake bodies the solver
+    /// works through, and so its results.
     /// </summary>
     private void SettleActivity(RigidBody body)
     {
