@@ -69,14 +69,12 @@ public sealed partial class Runtime
         obj.RootSlot = -1;
         if (slot == m_roots.Count - 1 || m_buildingScene || m_unloadingScene)
         {
-            // a scene being unloaded or built walks its roots by place, so none moves meanwhile
+            // a scene being unloaded or built walks its roots by place (from a list without holes), so none moves
+            // meanwhile and none is left behind a hole
             m_roots.RemoveAt(slot);
             for (int i = slot; i < m_roots.Count; i++)
             {
-                if (m_roots[i] is { } moved)
-                {
-                    moved.RootSlot = i;
-                }
+                m_roots[i].RootSlot = i;
             }
 
             return;
