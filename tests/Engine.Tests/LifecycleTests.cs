@@ -46,6 +46,25 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ADrawnOnlyLateUpdateRunsOnlyOnceFramesAreDrawnAndKeepsItsPlace()
+    {
+        var h = new GameHarness();
+        h.Create("a").AddComponent<Recorder>().Label = "a";
+        h.Create("shadow").AddComponent<DrawnOnlyRecorder>().Label = "shadow";
+        h.Create("b").AddComponent<Recorder>().Label = "b";
+        h.Step();
+        Recorder.Journal.Clear();
+        h.Step();
+        Assert.Equal(new[] { "a.LateUpdate", "b.LateUpdate" }, Recorder.Journal.Where(e => e.EndsWith(".LateUpdate")));
+        Assert.Contains("shadow.Update", Recorder.Journal);
+
+        h.Runtime.GetSystem<Engine.Rendering.RenderRegistry>().IsDrawn = true;
+        Recorder.Journal.Clear();
+        h.Step();
+        Assert.Equal(new[] { "a.LateUpdate", "shadow.LateUpdate", "b.LateUpdate" }, Recorder.Journal.Where(e => e.EndsWith(".LateUpdate")));
+    }
+
+    [Fact]
     public void InactiveCloneIsWokenOnFirstActivationAndSeesItsPlacement()
     {
         var h = new GameHarness();

@@ -29,3 +29,8 @@ public class Recorder : Component
 public sealed class EarlyRecorder : Recorder
 {
 }
+
+[DrawnOnly]
+public sealed class DrawnOnlyRecorder : Recorder
+{
+}

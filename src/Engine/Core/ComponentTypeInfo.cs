@@ -14,6 +14,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        LateUpdateDrawnOnly = type.GetCustomAttribute<DrawnOnlyAttribute>(true) is not null;
         TriggerHooks = (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider)) ? TRIGGER_ENTER : 0)
             | (Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider)) ? TRIGGER_STAY : 0)
             | (Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider)) ? TRIGGER_EXIT : 0);
@@ -78,6 +79,9 @@ internal sealed class ComponentTypeInfo
     public const int TRIGGER_ENTER = 1, TRIGGER_STAY = 2, TRIGGER_EXIT = 4;
 
     public int TriggerHooks { get; }
+
+    /// <summary>The type's late update is called only while frames are drawn.</summary>
+    public bool LateUpdateDrawnOnly { get; }
 
     public int RunOrder { get; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -14,6 +15,11 @@ public sealed partial class Runtime
     private ulong[] m_updateLive = new ulong[1];
     private ulong[] m_lateUpdateLive = new ulong[1];
     private ulong[] m_fixedUpdateLive = new ulong[1];
+
+    // places of the late update list whose component does its late update only for a drawn frame
+    private ulong[] m_lateDrawnOnly = new ulong[1];
+    private bool m_anyDrawnOnly;
+    private RenderRegistry? m_renderRegistry;
 
     private const int UPDATE = 0;
     private const int LATE_UPDATE = 1;
@@ -113,6 +119,25 @@ public sealed partial class Runtime
     {
         NumberPlaces(m_update, ref m_updateLive, UPDATE);
         NumberPlaces(m_lateUpdate, ref m_lateUpdateLive, LATE_UPDATE);
+        if (m_lateDrawnOnly.Length != m_lateUpdateLive.Length)
+        {
+            m_lateDrawnOnly = new ulong[m_lateUpdateLive.Length];
+        }
+        else
+        {
+            Array.Clear(m_lateDrawnOnly);
+        }
+
+        m_anyDrawnOnly = false;
+        for (int i = 0; i < m_lateUpdate.Count; i++)
+        {
+            if (m_lateUpdate[i].TypeInfo.LateUpdateDrawnOnly)
+            {
+                m_lateDrawnOnly[i >> 6] |= 1UL << i;
+                m_anyDrawnOnly = true;
+            }
+        }
+
         NumberPlaces(m_fixedUpdate, ref m_fixedUpdateLive, FIXED_UPDATE);
     }
 
@@ -226,23 +251,29 @@ public sealed partial class Runtime
         m_startWork.Clear();
     }
 
-    private void RunUpdate() => RunLive(m_update, m_updateLive, UPDATE);
+    private void RunUpdate() => RunLive(m_update, m_updateLive, null, UPDATE);
 
-    private void RunLateUpdate() => RunLive(m_lateUpdate, m_lateUpdateLive, LATE_UPDATE);
+    private void RunLateUpdate()
+    {
+        bool skip = m_anyDrawnOnly && !(m_renderRegistry ??= GetSystem<RenderRegistry>()).IsDrawn;
+        RunLive(m_lateUpdate, m_lateUpdateLive, skip ? m_lateDrawnOnly : null, LATE_UPDATE);
+    }
 
-    private void RunFixedUpdate() => RunLive(m_fixedUpdate, m_fixedUpdateLive, FIXED_UPDATE);
+    private void RunFixedUpdate() => RunLive(m_fixedUpdate, m_fixedUpdateLive, null, FIXED_UPDATE);
 
     /// <summary>
     /// Calls the hook of every live, started component of the list in list order, as a walk of the whole list would:
     /// the bits past each call are read again, so one that a call brings into play later in the list is called too.
+    /// The places of <paramref name="skipped"/> are passed over.
     /// </summary>
-    private static void RunLive(List<Component> list, ulong[] live, int kind)
+    private static void RunLive(List<Component> list, ulong[] live, ulong[]? skipped, int kind)
     {
         int count = list.Count;
         int words = (count + 63) >> 6;
         for (int w = 0; w < words; w++)
         {
-            ulong bits = live[w];
+            ulong skip = skipped is null ? 0 : skipped[w];
+            ulong bits = live[w] & ~skip;
             while (bits != 0)
             {
                 int bit = BitOperations.TrailingZeroCount(bits);
@@ -269,7 +300,7 @@ public sealed partial class Runtime
                     }
                 }
 
-                bits = bit == 63 ? 0 : live[w] & (ulong.MaxValue << (bit + 1));
+                bits = bit == 63 ? 0 : live[w] & ~skip & (ulong.MaxValue << (bit + 1));
             }
         }
     }

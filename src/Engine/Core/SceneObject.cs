@@ -50,6 +50,12 @@ public sealed partial class SceneObject
 
     internal void NoteHooks(Component component) => TriggerHooks |= component.TypeInfo.TriggerHooks;
 
+    // bumped whenever an object in use gains a trigger hook, so that what was read of the hooks before is read again
+    private static int s_hookChanges;
+
+    /// <summary>Changes so far to the trigger hooks of objects that may already be in contact (any runtime's).</summary>
+    internal static int HookChanges => Volatile.Read(ref s_hookChanges);
+
     public int ComponentCount => m_components.Count;
 
     public Component GetComponentAt(int index) => m_components[index];
@@ -197,7 +203,12 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         m_components.Add(component);
+        int hooks = TriggerHooks;
         NoteHooks(component);
+        if (TriggerHooks != hooks)
+        {
+            Interlocked.Increment(ref s_hookChanges);
+        }
         Runtime?.OnComponentAdded(component);
     }
 

@@ -5,6 +5,10 @@ namespace Engine.Physics;
 // colliders joining and leaving the world, and the lists that keep them by index
 public sealed partial class PhysicsSystem
 {
+    // colliders unregistered so far, and that count as the trigger reports of this step began
+    private int m_collidersLeft;
+    private int m_leftAtReports;
+
     internal void Register(Collider c)
     {
         if (c.Serial != 0)
@@ -55,6 +59,7 @@ public sealed partial class PhysicsSystem
 
         // its pairs are dropped without an exit: a changed serial no longer matches them
         c.Serial = 0;
+        m_collidersLeft++;
         RemoveAt(m_colliders, c.Index);
         c.Index = -1;
         FileTrigger(c);

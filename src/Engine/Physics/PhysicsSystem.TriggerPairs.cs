@@ -66,7 +66,12 @@ public sealed partial class PhysicsSystem
         if (!existed)
         {
             slot = TakePairSlot();
-            m_pairSlots[slot] = new TriggerPair { A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Key = key, Used = true };
+            m_pairSlots[slot] = new TriggerPair
+            {
+                A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Key = key, Used = true,
+                ObjectA = a.SceneObject, ObjectB = b.SceneObject, HooksA = a.SceneObject.TriggerHooks,
+                HooksB = b.SceneObject.TriggerHooks, HooksRead = SceneObject.HookChanges,
+            };
             m_pairCount++;
         }
 
@@ -135,7 +140,9 @@ public sealed partial class PhysicsSystem
         }
 
         // handlers deactivate objects, switch colliders off and return objects to pools: exits work on copies of
-        // their freed pairs, and every report checks both serials before each call
+        // their freed pairs, and every report checks both serials before each call unless no collider has left
+        // since the reports began (a serial changes only when its collider leaves)
+        m_leftAtReports = m_collidersLeft;
         Deliver(m_exits, TriggerReportKind.Exit);
         Deliver(m_enters, TriggerReportKind.Enter);
         Deliver(m_stays, TriggerReportKind.Stay);
@@ -144,53 +151,81 @@ public sealed partial class PhysicsSystem
         m_stays.Clear();
     }
 
-    private static void Deliver(List<TriggerPair> reports, TriggerReportKind kind)
+    private void Deliver(List<TriggerPair> reports, TriggerReportKind kind)
     {
+        int hook = HookOf(kind);
         for (int i = 0; i < reports.Count; i++)
         {
             TriggerPair pair = reports[i];
-            Deliver(pair.A, pair.SerialA, pair.B, pair.SerialB, kind);
-            Deliver(pair.B, pair.SerialB, pair.A, pair.SerialA, kind);
+            ReadHooks(ref pair);
+            DeliverPair(ref pair, kind, hook);
         }
     }
 
     private void Deliver(List<int> slots, TriggerReportKind kind)
     {
+        int hook = HookOf(kind);
         for (int i = 0; i < slots.Count; i++)
         {
             ref TriggerPair pair = ref m_pairSlots[slots[i]];
-            (Collider a, int serialA, Collider b, int serialB) = (pair.A, pair.SerialA, pair.B, pair.SerialB);
-            Deliver(a, serialA, b, serialB, kind);
-            Deliver(b, serialB, a, serialA, kind);
+            ReadHooks(ref pair);
+            DeliverPair(ref pair, kind, hook);
         }
     }
 
-    /// <summary>Calls the report on every component of the collider's object while both colliders are still in.</summary>
-    private static void Deliver(Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind)
+    // a side whose object has no component listening to the report is passed over without being looked at
+    private void DeliverPair(ref TriggerPair pair, TriggerReportKind kind, int hook)
     {
-        SceneObject obj = self.SceneObject;
-        int hook = kind switch
+        (Collider a, int serialA, Collider b, int serialB) = (pair.A, pair.SerialA, pair.B, pair.SerialB);
+        if ((pair.HooksA & hook) != 0)
         {
-            TriggerReportKind.Enter => ComponentTypeInfo.TRIGGER_ENTER,
-            TriggerReportKind.Stay => ComponentTypeInfo.TRIGGER_STAY,
-            _ => ComponentTypeInfo.TRIGGER_EXIT,
-        };
-        if ((obj.TriggerHooks & hook) == 0)
-        {
-            // no component here listens to this report
-            return;
+            Deliver(pair.ObjectA, a, serialA, b, serialB, kind, hook);
+
+            // the first side's handlers may have given the second a listener
+            ReadHooks(ref pair);
         }
 
+        if ((pair.HooksB & hook) != 0)
+        {
+            Deliver(pair.ObjectB, b, serialB, a, serialA, kind, hook);
+        }
+    }
+
+    // the hooks are read again once some object in use has gained one since they were last read
+    private static void ReadHooks(ref TriggerPair pair)
+    {
+        int changes = SceneObject.HookChanges;
+        if (pair.HooksRead != changes)
+        {
+            pair.HooksA = pair.ObjectA.TriggerHooks;
+            pair.HooksB = pair.ObjectB.TriggerHooks;
+            pair.HooksRead = changes;
+        }
+    }
+
+    private static int HookOf(TriggerReportKind kind) => kind switch
+    {
+        TriggerReportKind.Enter => ComponentTypeInfo.TRIGGER_ENTER,
+        TriggerReportKind.Stay => ComponentTypeInfo.TRIGGER_STAY,
+        _ => ComponentTypeInfo.TRIGGER_EXIT,
+    };
+
+    /// <summary>
+    /// Calls the report on every component of the collider's object that listens to it, while both colliders are
+    /// still in and the object is active.
+    /// </summary>
+    private void Deliver(SceneObject obj, Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind, int hook)
+    {
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (self.Serial != selfSerial || other.Serial != otherSerial || !obj.ActiveInHierarchy)
+            if ((m_collidersLeft != m_leftAtReports && (self.Serial != selfSerial || other.Serial != otherSerial)) || !obj.ActiveInHierarchy)
             {
                 return;
             }
 
             Component c = components[i];
-            if (c.IsDestroyed || !c.Awoken)
+            if (c.IsDestroyed || !c.Awoken || (c.TypeInfo.TriggerHooks & hook) == 0)
             {
                 continue;
             }
@@ -209,5 +244,4 @@ public sealed partial class PhysicsSystem
             }
         }
     }
-
 }

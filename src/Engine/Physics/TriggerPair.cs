@@ -8,6 +8,13 @@ internal struct TriggerPair
     public int SerialA;
     public int SerialB;
 
+    // the colliders' objects, and the trigger hooks they had as last read (at that count of hook changes)
+    public SceneObject ObjectA;
+    public SceneObject ObjectB;
+    public int HooksA;
+    public int HooksB;
+    public int HooksRead;
+
     /// <summary>The last step in which the two overlapped.</summary>
     public long LastStep;
 

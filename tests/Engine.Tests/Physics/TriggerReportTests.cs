@@ -395,6 +395,41 @@ public sealed class TriggerReportTests
         Assert.Contains("stay:Zone", copied.Entries);
     }
 
+    [Fact]
+    public void AHandlerSwitchingOffTheOtherColliderEndsThatPairsReportsOnly()
+    {
+        // the zone's first listener switches the first mover's collider off on its first stay: the zone's second
+        // listener and the mover hear no more of that pair, while the second mover's stays still come to both
+        var h = new GameHarness();
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        BoxCollider first = PhysicsScene.Box(h, "First", new Vector3(-0.5f, 0, 0), Vector3.One);
+        zone.SceneObject.AddComponent<SwitchOffOnStay>().Target = first;
+        TriggerLog zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
+        TriggerLog firstLog = first.SceneObject.AddComponent<TriggerLog>();
+        BoxCollider second = PhysicsScene.Box(h, "Second", new Vector3(0.5f, 0, 0), Vector3.One);
+        TriggerLog secondLog = second.SceneObject.AddComponent<TriggerLog>();
+        h.Step(6);
+
+        Assert.False(first.Enabled);
+        Assert.Equal(new[] { "enter:First" }, zoneLog.Entries.Where(e => e.EndsWith(":First")));
+        Assert.Equal(new[] { "enter:Zone" }, firstLog.Entries);
+        Assert.True(zoneLog.Count("stay:Second") >= 3);
+        Assert.Equal(zoneLog.Count("stay:Second"), secondLog.Count("stay:Zone"));
+    }
+
+    private sealed class SwitchOffOnStay : Component
+    {
+        public Collider? Target;
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            if (other == Target)
+            {
+                Target.Enabled = false;
+            }
+        }
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);

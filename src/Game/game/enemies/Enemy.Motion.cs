@@ -78,11 +78,29 @@ public sealed partial class Enemy
         return lengths < 1e-6f || Vector3.Dot(to, forward) >= FACING_COSINE * lengths;
     }
 
-    private void PauseTweens() => Transform.TweenPause();
+    // only the enemy pauses its own tweens: while none is paused, resuming them has nothing to do
+    private bool m_tweensPaused;
 
-    private void ResumeTweens() => Transform.TweenPlay();
+    private void PauseTweens()
+    {
+        Transform.TweenPause();
+        m_tweensPaused = true;
+    }
 
-    private void KillTweens() => Transform.TweenKill();
+    private void ResumeTweens()
+    {
+        if (m_tweensPaused)
+        {
+            Transform.TweenPlay();
+            m_tweensPaused = false;
+        }
+    }
+
+    private void KillTweens()
+    {
+        Transform.TweenKill();
+        m_tweensPaused = false;
+    }
 
     private void SetAttackFlag() => m_animator?.SetBool(ATTACK_PARAMETER, true);
 

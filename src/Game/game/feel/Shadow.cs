@@ -7,8 +7,9 @@ namespace Ringfence.Game;
 /// <summary>
 /// A soft round shadow on the ground under a thing that moves (the hero, goblins, hens, flying pieces): it stays
 /// flat on the ground and shrinks as the thing rises, so heights and flights read at a glance. Drawing only: it
-/// does nothing while no frame is drawn.
+/// is not called while no frame is drawn.
 /// </summary>
+[DrawnOnly]
 public sealed class Shadow : Component
 {
     /// <summary>Just above the grass, so the disc never fights it for the same depth.</summary>
@@ -27,9 +28,6 @@ public sealed class Shadow : Component
 
     [Setting]
     private float m_radius = 0.4f;
-
-    // the runtime's, found on the first late update
-    private RenderRegistry? m_registry;
 
     public Transform? Disc => m_disc;
 
@@ -57,7 +55,7 @@ public sealed class Shadow : Component
 
     protected override void LateUpdate()
     {
-        if (m_disc is null || !(m_registry ??= Runtime.GetSystem<RenderRegistry>()).IsDrawn)
+        if (m_disc is null)
         {
             return;
         }
