@@ -86,6 +86,34 @@ public sealed class EnemyMarkerTests
     }
 
     [Fact]
+    public void AWarningAskedForAgainRestoresWhatElseChangedOnTheScreenMarker()
+    {
+        // the enemy asks for the same look on every step; the marker skips the asks while its look stands, so a
+        // change made by another (the danger watch's attacking picture, a switch) must still be undone by the next ask
+        EnemyScene s = Quiet();
+        EnemyMarker marker = PoolManager.GetObject(EnemyMarkerTemplate.NAME, Vector3.Zero, Quaternion.Identity)!.GetComponent<EnemyMarker>()!;
+        marker.OutsideMarker();
+        UIMarker ui = marker.UIMarker!;
+        ui.SetAttackingSprite();
+        marker.OutsideMarker();
+        Assert.Equal(UIMarker.EXCLAMATION_SPRITE, ui.SpriteIndex);
+        ui.IsActive = false;
+        marker.OutsideMarker();
+        Assert.True(ui.IsActive);
+
+        marker.TurnOffArrow();
+        ui.IsActive = true;
+        marker.TurnOffArrow();
+        Assert.False(ui.IsActive);
+
+        marker.InsideMarker();
+        ui.SetExclamationSprite();
+        marker.InsideMarker();
+        Assert.Equal(UIMarker.ATTACKING_SPRITE, ui.SpriteIndex);
+        Assert.False(marker.Arrow!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void LaterWarningsReuseTheScreenMarkerAndHidingFirstOnlyHidesTheArrow()
     {
         EnemyScene s = Quiet();

@@ -40,7 +40,20 @@ public sealed class UIMarker : Component
     public bool IsActive
     {
         get => m_isActive;
-        set => m_isActive = value;
+        set
+        {
+            m_isActive = value;
+            m_owner?.Forget();
+        }
+    }
+
+    // the world marker this one belongs to, told of every change to the picture or the switch
+    private EnemyMarker? m_owner;
+
+    internal EnemyMarker? Owner
+    {
+        get => m_owner;
+        set => m_owner = value;
     }
 
     /// <summary>Index into the marker sprites of the sprite shown now.</summary>
@@ -125,6 +138,7 @@ public sealed class UIMarker : Component
 
     private void SetSprite(int index)
     {
+        m_owner?.Forget();
         m_spriteIndex = index;
         Sprite?[] sprites = m_colourBlind && m_colourBlindSprites.Length > index ? m_colourBlindSprites : m_markerSprites;
         if (m_image is not null && index < sprites.Length)
