@@ -24,6 +24,35 @@ public sealed class WorkerTeamTests
         Assert.All(done, n => Assert.Equal(20, n));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(Runtime.SHARED_RANGE - 1)]
+    [InlineData(Runtime.SHARED_RANGE * 8)]
+    public void AGamesLookOverACrowdCoversEveryIndexOnceAndASmallOneStaysOnTheCaller(int count)
+    {
+        var h = new Hosting.GameHarness();
+        var done = new int[count];
+        var threads = new HashSet<int>();
+        h.Runtime.RunShared(count, 256, (start, end) =>
+        {
+            lock (threads)
+            {
+                threads.Add(Environment.CurrentManagedThreadId);
+            }
+
+            for (int i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref done[i]);
+            }
+        });
+
+        Assert.All(done, n => Assert.Equal(1, n));
+        if (count < Runtime.SHARED_RANGE)
+        {
+            Assert.True(threads.Count <= 1 && (count == 0 || threads.Contains(Environment.CurrentManagedThreadId)));
+        }
+    }
+
     [Fact]
     public void AJobThatRunsAJobOfItsOwnRunsItOnItsOwnThread()
     {

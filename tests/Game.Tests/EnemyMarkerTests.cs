@@ -114,6 +114,30 @@ public sealed class EnemyMarkerTests
     }
 
     [Fact]
+    public void AHiddenScreenMarkerRestsUntilSwitchedOnAndWakesInTheRightColours()
+    {
+        EnemyScene s = Quiet();
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        EnemyMarker marker = enemy.Marker!;
+        UIMarker ui = marker.UIMarker!;
+        marker.TurnOffArrow();
+        s.H.Step();
+        Assert.False(ui.Enabled);
+        Assert.False(ui.Image!.Enabled);
+
+        // the palette changes while it rests: switched on again, it shows the colour-blind picture at once
+        GameOptions.Of(s.H.Runtime.Settings).ColourBlindPalette = true;
+        s.H.Step();
+        marker.Transform.SetParent(null, true);
+        marker.Transform.Position = new Vector3(500f, 0f, 0f);
+        marker.OutsideMarker();
+        Assert.True(ui.Enabled);
+        Assert.Same(ui.ColourBlindSprites[UIMarker.EXCLAMATION_SPRITE], ui.Image.Sprite);
+        s.H.Step();
+        Assert.True(ui.Image.Enabled);
+    }
+
+    [Fact]
     public void LaterWarningsReuseTheScreenMarkerAndHidingFirstOnlyHidesTheArrow()
     {
         EnemyScene s = Quiet();

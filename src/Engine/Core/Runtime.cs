@@ -86,6 +86,30 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Ranges from this many indices up are shared out with the worker threads by <see cref="RunShared"/>.</summary>
+    public const int SHARED_RANGE = 1024;
+
+    /// <summary>
+    /// Runs <paramref name="job"/> over [0, <paramref name="count"/>) in pieces of <paramref name="piece"/> indices,
+    /// on this thread and the engine's worker threads for a range of <see cref="SHARED_RANGE"/> or more, and returns
+    /// once every piece is done. The job may only read what nothing changes while it runs (the scene stands still
+    /// meanwhile) and write its own records by index, so the outcome is the same however the pieces are shared: it is
+    /// for a look over a crowd, whose findings the caller then acts on in order. Nothing is allocated for a cached job;
+    /// the first exception a piece throws is thrown here.
+    /// </summary>
+    public void RunShared(int count, int piece, Action<int, int> job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        if (count >= SHARED_RANGE && WorkerTeam.Shared.Size > 0)
+        {
+            WorkerTeam.Shared.Run(count, piece, job);
+        }
+        else
+        {
+            job(0, Math.Max(0, count));
+        }
+    }
+
     /// <summary>Runs one frame of unscaled length <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {

@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// A few background threads that share out the index range of one job at a time with the thread that runs it, for
-/// engine work that is the same small, independent task over thousands of records (posing a crowd's models). Game
-/// code never runs on them: the job is the engine's own and touches only the records it is given. Running a job
+/// work that is the same small, independent task over thousands of records (posing a crowd's models). The jobs are
+/// the engine's own, or a game's read-only look over a crowd through <see cref="Runtime.RunShared"/>; each touches
+/// only the records it is given. Running a job
 /// allocates nothing (it is a cached delegate over a range); the threads are made on the first job big enough to
 /// share, and a machine with one core runs every job on the calling thread.
 /// </summary>

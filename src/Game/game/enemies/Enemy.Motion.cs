@@ -54,7 +54,8 @@ public sealed partial class Enemy
     private void TurnTowards(Vector3 point)
     {
         // one turn at a time; none while already facing the point, so a walk does not pile up a turn every frame
-        if (m_turn.IsActive || Faces(point))
+        // (the facing is looked at first: it reads only the enemy's own transform)
+        if (Faces(point) || m_turn.IsActive)
         {
             return;
         }

@@ -44,8 +44,18 @@ public sealed class UIMarker : Component
         {
             m_isActive = value;
             m_owner?.Forget();
+            if (value && m_napping)
+            {
+                m_napping = false;
+                Enabled = true;
+                FollowPalette();
+            }
         }
     }
+
+    // switched off and hidden, it has nothing to do on a frame until it is switched on again, and leaves the frame
+    // loop till then (a crowd's hidden markers cost nothing)
+    private bool m_napping;
 
     // the world marker this one belongs to, told of every change to the picture or the switch
     private EnemyMarker? m_owner;
@@ -107,18 +117,19 @@ public sealed class UIMarker : Component
             return;
         }
 
-        GameOptions options = m_options ??= GameOptions.Of(Runtime.Settings);
-        if (options.ColourBlindPalette != m_colourBlind)
-        {
-            m_colourBlind = !m_colourBlind;
-            SetSprite(m_spriteIndex);
-        }
+        GameOptions options = FollowPalette();
 
         // a crowd's hidden markers stop here, before the camera is looked up
         Camera? camera = m_isActive ? Runtime.MainCamera() : null;
         if (!m_isActive || camera is null || !m_targetTransform.IsAlive() || !options.ShowOffScreenMarkers)
         {
             m_image.Enabled = false;
+            if (!m_isActive)
+            {
+                m_napping = true;
+                Enabled = false;
+            }
+
             return;
         }
 
@@ -134,6 +145,19 @@ public sealed class UIMarker : Component
         {
             m_image.Enabled = false;
         }
+    }
+
+    // the palette the options ask for now, taken on at once
+    private GameOptions FollowPalette()
+    {
+        GameOptions options = m_options ??= GameOptions.Of(Runtime.Settings);
+        if (options.ColourBlindPalette != m_colourBlind)
+        {
+            m_colourBlind = !m_colourBlind;
+            SetSprite(m_spriteIndex);
+        }
+
+        return options;
     }
 
     private void SetSprite(int index)

@@ -172,9 +172,76 @@ public sealed class DangerWatch : Component
         }
 
         FileStandingFences(ring);
-        float nearest = float.PositiveInfinity;
-        for (int i = 0; i < enemies.Count; i++)
+
+        // the look at each enemy reads only where it stands and the fences filed above, so a crowd's is shared out
+        // among the worker threads; what it finds is then acted on here, enemy after enemy, in the pool's order
+        int count = enemies.Count;
+        if (m_looks.Length < count)
         {
+            m_looks = new Look[Math.Max(count, 2 * m_looks.Length)];
+        }
+
+        m_lookEnemies = enemies;
+        m_lookRing = ring;
+        Runtime.RunShared(count, LOOK_PIECE, m_lookPiece ??= LookAt);
+        m_lookEnemies = null;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            ref Look look = ref m_looks[i];
+            if (!look.Danger)
+            {
+                continue;
+            }
+
+            PoolObject o = enemies[i];
+            float d = look.Distance;
+            Vector2 crossing = look.Crossing;
+            bool inside = look.Inside;
+            m_dangerCount++;
+            Vector3 gap = GapAt(crossing);
+            if (inside)
+            {
+                IsEnemyInside = true;
+                HasBreach = true;
+                BreachGap = gap;
+            }
+            else
+            {
+                o.GetComponent<Enemy>()?.Marker?.UIMarker?.SetAttackingSprite();
+            }
+
+            if (d < nearest)
+            {
+                nearest = d;
+                DangerGap = gap;
+            }
+        }
+    }
+
+    // what the look at one enemy found: in danger (inside the ring, or heading for an open crossing), and where
+    private struct Look
+    {
+        public bool Danger;
+        public bool Inside;
+        public float Distance;
+        public Vector2 Crossing;
+    }
+
+    private const int LOOK_PIECE = 512;
+    private Look[] m_looks = Array.Empty<Look>();
+    private Action<int, int>? m_lookPiece;
+    private List<PoolObject>? m_lookEnemies;
+    private float m_lookRing;
+
+    private void LookAt(int start, int end)
+    {
+        List<PoolObject> enemies = m_lookEnemies!;
+        float ring = m_lookRing;
+        for (int i = start; i < end; i++)
+        {
+            ref Look look = ref m_looks[i];
+            look.Danger = false;
             PoolObject o = enemies[i];
             if (!o.SceneObject.ActiveInHierarchy)
             {
@@ -196,24 +263,10 @@ public sealed class DangerWatch : Component
                 continue;
             }
 
-            m_dangerCount++;
-            Vector3 gap = GapAt(crossing);
-            if (inside)
-            {
-                IsEnemyInside = true;
-                HasBreach = true;
-                BreachGap = gap;
-            }
-            else
-            {
-                o.GetComponent<Enemy>()?.Marker?.UIMarker?.SetAttackingSprite();
-            }
-
-            if (d < nearest)
-            {
-                nearest = d;
-                DangerGap = gap;
-            }
+            look.Danger = true;
+            look.Inside = inside;
+            look.Distance = d;
+            look.Crossing = crossing;
         }
     }
 
