@@ -25,6 +25,18 @@ public sealed partial class PhysicsSystem
 
     private byte[] m_colliderChanges = new byte[16];
 
+    // by collider index: the tree slot of a volume measuring found moved out of its leaf
+    private byte[] m_colliderTrees = new byte[16];
+
+    // from this many tree entries to move in a sync, each tree's moves are a job of their own
+    private const int SHARED_REFILE = 512;
+    private readonly int[] m_refileTrees = new int[32];
+    private int m_refileCount;
+    private Action<int, int>? m_refilePieceAction;
+
+    /// <summary>Keeps every sync's tree moves in the one loop (for tests that compare it with the jobs by tree).</summary>
+    internal bool RefileInOneLoop { get; set; }
+
     // by body index: a kinematic body the near job settled alone (one with no solid shapes that neither joins nor
     // leaves the solver: its pose is composed and kept there, and the main thread has nothing to do for it)
     private bool[] m_bodySettled = new bool[16];
@@ -104,9 +116,71 @@ public sealed partial class PhysicsSystem
         if (m_colliderChanges.Length < count)
         {
             Array.Resize(ref m_colliderChanges, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+            Array.Resize(ref m_colliderTrees, m_colliderChanges.Length);
         }
 
         RunInPieces(count, m_measurePieceAction ??= MeasureColliders);
+        if (!RefileByTree(count))
+        {
+            for (int i = 0; i < count; i++)
+            {
+                byte change = m_colliderChanges[i];
+                if ((change & (VOLUME_MOVED | SOLID_MOVED)) == 0)
+                {
+                    continue;
+                }
+
+                Collider c = m_colliders[i];
+                Refile(c, change);
+                if ((change & SOLID_MOVED) != 0)
+                {
+                    SyncSolidShape(c);
+                }
+            }
+        }
+
+        m_inSync = false;
+    }
+
+    /// <summary>
+    /// Moves the measured volumes' tree entries with one job per tree, the trees at once: each tree sees its own moves
+    /// in collider order, as the one loop would have made them, so every tree comes out the same. Only for a sync whose
+    /// moves all stay in their trees and that moves enough in two trees or more; false leaves the sync to that loop.
+    /// </summary>
+    private bool RefileByTree(int count)
+    {
+        uint trees = 0;
+        int moves = 0;
+        for (int i = 0; i < count; i++)
+        {
+            byte change = m_colliderChanges[i];
+            if ((change & SLOT_CHANGED) != 0)
+            {
+                return false;
+            }
+
+            if ((change & VOLUME_MOVED) != 0)
+            {
+                trees |= 1u << m_colliderTrees[i];
+                moves++;
+            }
+        }
+
+        if (RefileInOneLoop || moves < SHARED_REFILE || BitOperations.PopCount(trees) < 2 || WorkerTeam.Shared.Size == 0)
+        {
+            return false;
+        }
+
+        int jobs = 0;
+        for (uint left = trees; left != 0; left &= left - 1)
+        {
+            m_refileTrees[jobs++] = BitOperations.TrailingZeroCount(left);
+        }
+
+        m_refileCount = count;
+        WorkerTeam.Shared.Run(jobs, 1, m_refilePieceAction ??= RefileTrees);
+
+        // what follows a move outside the trees is done here, in collider order
         for (int i = 0; i < count; i++)
         {
             byte change = m_colliderChanges[i];
@@ -115,15 +189,32 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            Collider c = m_colliders[i];
-            Refile(c, change);
+            m_queryChanges++;
             if ((change & SOLID_MOVED) != 0)
             {
-                SyncSolidShape(c);
+                SyncSolidShape(m_colliders[i]);
             }
         }
 
-        m_inSync = false;
+        return true;
+    }
+
+    private void RefileTrees(int start, int end)
+    {
+        int count = m_refileCount;
+        for (int k = start; k < end; k++)
+        {
+            int slot = m_refileTrees[k];
+            VolumeTree tree = m_trees[slot]!;
+            for (int i = 0; i < count; i++)
+            {
+                if ((m_colliderChanges[i] & VOLUME_MOVED) != 0 && m_colliderTrees[i] == slot)
+                {
+                    ColliderProxy proxy = m_colliders[i].Proxy!;
+                    tree.Move(proxy, proxy.Min, proxy.Max);
+                }
+            }
+        }
     }
 
     /// <summary>Runs a sync's read-only job over [0, count): on the workers for a crowd, here otherwise.</summary>
@@ -175,7 +266,12 @@ public sealed partial class PhysicsSystem
         for (int i = start; i < end; i++)
         {
             Collider c = m_colliders[i];
-            m_colliderChanges[i] = c.AttachedRigidbody is { IsSimulated: true } ? (byte)0 : Measure(c, force: false, stamp, readOnly: true);
+            byte change = c.AttachedRigidbody is { IsSimulated: true } ? (byte)0 : Measure(c, force: false, stamp, readOnly: true);
+            m_colliderChanges[i] = change;
+            if ((change & VOLUME_MOVED) != 0)
+            {
+                m_colliderTrees[i] = (byte)c.Proxy!.TreeSlot;
+            }
         }
     }
 

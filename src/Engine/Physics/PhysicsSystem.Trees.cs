@@ -11,6 +11,9 @@ public sealed partial class PhysicsSystem
     // bit s set: the tree of slot s holds at least one volume
     private uint m_filledTrees;
 
+    /// <summary>The query tree of a layer, if any volume was ever filed there (for tests that look at its shape).</summary>
+    internal VolumeTree? TreeOfLayer(int layer) => m_trees[layer & 31];
+
     /// <summary>The tree slot of a collider: its object's layer (layers beyond 0..31 share a slot and match no mask).</summary>
     private static int TreeSlot(Collider c) => c.SceneObject.Layer & 31;
 
@@ -30,6 +33,7 @@ public sealed partial class PhysicsSystem
         if (m_colliderChanges.Length < m_colliders.Capacity)
         {
             Array.Resize(ref m_colliderChanges, m_colliders.Capacity);
+            Array.Resize(ref m_colliderTrees, m_colliders.Capacity);
         }
 
         if (c.IsTrigger)

@@ -175,6 +175,53 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void TwoLayersOfMovingZonesRefiledTreeByTreeMeetAsInOneLoop()
+    {
+        // two crowds of zones on two layers, passing through each other and stepping past their leaves' margins on
+        // every step: each tree's entries moved by a job of their own must leave the trees as the one loop does, which
+        // the order of the enters (the trees' order) tells
+        List<string> Run(bool oneLoop)
+        {
+            var h = new GameHarness();
+            h.Runtime.Physics.RefileInOneLoop = oneLoop;
+            var heard = new List<string>();
+            var zones = new List<BoxCollider>();
+            for (int i = 0; i < 800; i++)
+            {
+                bool enemy = i % 2 == 0;
+                var at = new Vector3((i / 2 % 20) * 0.9f, 0f, (1 + (i / 40)) * 0.9f * (enemy ? 1f : -1f));
+                BoxCollider zone = PhysicsScene.Box(h, $"{i}", at, new Vector3(0.5f, 0.5f, 0.5f), trigger: true, layer: enemy ? "Default" : "Item");
+                zone.SceneObject.AddComponent<EnterNames>().Heard = heard;
+                zones.Add(zone);
+            }
+
+            for (int step = 0; step < 40; step++)
+            {
+                for (int i = 0; i < zones.Count; i++)
+                {
+                    zones[i].Transform.Position += new Vector3(0f, 0f, i % 2 == 0 ? -0.3f : 0.3f);
+                }
+
+                h.Step();
+            }
+
+            // a walk of each tree gives its volumes in the order of its shape
+            foreach (string layer in new[] { "Default", "Item" })
+            {
+                var walk = new List<ColliderProxy>();
+                h.Runtime.Physics.TreeOfLayer(Layers.NameToLayer(layer))!.Query(new Vector3(-1000f), new Vector3(1000f), walk);
+                heard.AddRange(walk.Select(p => $"tree {layer}: {p.Collider.Name}"));
+            }
+
+            return heard;
+        }
+
+        List<string> oneLoop = Run(oneLoop: true);
+        Assert.True(oneLoop.Count > 1000, $"{oneLoop.Count} enters");
+        Assert.Equal(oneLoop, Run(oneLoop: false));
+    }
+
+    [Fact]
     public void ReachTriggerOnABodyGetsAStayFromTheGroundOnEveryStep()
     {
         var h = new GameHarness();
