@@ -22,20 +22,13 @@ public sealed partial class Enemy
     /// </summary>
     public static readonly int SightTriggers = GameLayers.Mask(GameLayers.FENCE);
 
-    // this enemy's place among its spawner's walkers, and its ray in their last cast (-1: none)
+    // this enemy's place among its spawner's walkers (-1: none)
     private int m_sightSlot = -1;
-    private int m_sightRay = -1;
 
     internal int SightSlot
     {
         get => m_sightSlot;
         set => m_sightSlot = value;
-    }
-
-    internal int SightRay
-    {
-        get => m_sightRay;
-        set => m_sightRay = value;
     }
 
     [Setting]

@@ -8,11 +8,25 @@ namespace Ringfence.Game;
 /// The sight rays of a spawner's walkers, cast together once per physics step: the first walker to look in a step
 /// casts the rays of all that will look, and each then takes its own answer. An answer is taken only while it is the
 /// one a ray of its own would get (the same origin and direction, and nothing in the world moved since the cast);
-/// otherwise, and for a walker that joined after the cast, the walker casts its own ray as before.
+/// otherwise, and for a walker that joined after the cast, the walker casts its own ray as before. Where each walker
+/// will look from is read on the worker threads for a crowd (it only reads the walker), and the rays are then added in
+/// the walkers' order.
 /// </summary>
 public sealed class EnemySight
 {
+    private const int LOOK_PIECE = 256;
+
     private readonly List<Enemy> m_walkers = new();
+
+    // by walker slot: the walker's ray in the last cast (-1: none), and what the look before the cast found
+    private int[] m_rayOf = new int[16];
+    private bool[] m_looks = new bool[16];
+    private Vector3[] m_origins = new Vector3[16];
+    private Vector3[] m_directions = new Vector3[16];
+    private readonly Action<int, int> m_lookPiece;
+
+    // the look is made with the sight, so that the first cast of a level allocates nothing
+    public EnemySight() => m_lookPiece = Look;
     private readonly RayBatch m_rays = new(Enemy.SightMask, includeTriggers: true, Enemy.SightTriggers);
     private long m_castStep = -1;
 
@@ -32,6 +46,7 @@ public sealed class EnemySight
     public void Reserve(int walkers, PhysicsSystem physics)
     {
         m_walkers.Capacity = Math.Max(m_walkers.Capacity, walkers);
+        Room(m_walkers.Capacity);
         m_rays.Reserve(walkers);
         physics.ReserveRays(walkers);
     }
@@ -48,8 +63,9 @@ public sealed class EnemySight
         if (slot < 0 || slot >= m_walkers.Count || !ReferenceEquals(m_walkers[slot], walker))
         {
             walker.SightSlot = m_walkers.Count;
-            walker.SightRay = -1;
             m_walkers.Add(walker);
+            Room(m_walkers.Count);
+            m_rayOf[walker.SightSlot] = -1;
             Joined++;
             return false;
         }
@@ -59,7 +75,7 @@ public sealed class EnemySight
             CastAll(physics);
         }
 
-        int ray = walker.SightRay;
+        int ray = m_rayOf[slot];
         if (ray < 0 || !physics.IsCurrent(m_rays) || m_rays.Origin(ray) != origin || m_rays.Direction(ray) != direction)
         {
             Stale++;
@@ -84,21 +100,43 @@ public sealed class EnemySight
         Enemy moved = m_walkers[last];
         m_walkers[slot] = moved;
         moved.SightSlot = slot;
+        m_rayOf[slot] = m_rayOf[last];
         m_walkers.RemoveAt(last);
         walker.SightSlot = -1;
-        walker.SightRay = -1;
     }
 
     private void CastAll(PhysicsSystem physics)
     {
+        int count = m_walkers.Count;
+        physics.Runtime.RunShared(count, LOOK_PIECE, m_lookPiece);
         m_rays.Clear();
-        for (int i = 0; i < m_walkers.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Enemy w = m_walkers[i];
-            w.SightRay = w.WillLook(out Vector3 origin, out Vector3 direction) ? m_rays.Add(origin, direction) : -1;
+            m_rayOf[i] = m_looks[i] ? m_rays.Add(m_origins[i], m_directions[i]) : -1;
         }
 
         physics.Cast(m_rays);
         m_castStep = physics.StepCount;
+    }
+
+    private void Look(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            m_looks[i] = m_walkers[i].WillLook(out m_origins[i], out m_directions[i]);
+        }
+    }
+
+    // the slot records keep up with the walkers' list
+    private void Room(int walkers)
+    {
+        if (m_rayOf.Length < walkers)
+        {
+            int size = Math.Max(walkers, 2 * m_rayOf.Length);
+            Array.Resize(ref m_rayOf, size);
+            Array.Resize(ref m_looks, size);
+            Array.Resize(ref m_origins, size);
+            Array.Resize(ref m_directions, size);
+        }
     }
 }

@@ -114,6 +114,8 @@ public sealed class DangerWatch : Component
     public static string DefeatReason(DangerWatch? watch) =>
         watch is not null && watch.HasBreach ? GAP_REASON + "\n" + WHERE_LINE : CHEST_REASON;
 
+    public DangerWatch() => m_lookPiece = LookAt;
+
     protected override void Awake()
     {
         m_alarmMaterial = new Material("Unlit") { Name = "DangerAlarm", Color = s_alarm, RenderQueue = Material.TRANSPARENT_QUEUE };
@@ -183,7 +185,7 @@ public sealed class DangerWatch : Component
 
         m_lookEnemies = enemies;
         m_lookRing = ring;
-        Runtime.RunShared(count, LOOK_PIECE, m_lookPiece ??= LookAt);
+        Runtime.RunShared(count, LOOK_PIECE, m_lookPiece);
         m_lookEnemies = null;
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < count; i++)
@@ -230,7 +232,7 @@ public sealed class DangerWatch : Component
 
     private const int LOOK_PIECE = 512;
     private Look[] m_looks = Array.Empty<Look>();
-    private Action<int, int>? m_lookPiece;
+    private readonly Action<int, int> m_lookPiece;
     private List<PoolObject>? m_lookEnemies;
     private float m_lookRing;
 
