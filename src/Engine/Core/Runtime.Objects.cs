@@ -564,6 +564,7 @@ public sealed partial class Runtime
             {
                 DestroyComponentCore(c);
                 c.SceneObject.ComponentList.Remove(c);
+                SceneObject.NoteListenerChange();
             }
 
             m_pendingComponentDestroy.Clear();

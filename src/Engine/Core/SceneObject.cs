@@ -50,11 +50,14 @@ public sealed partial class SceneObject
 
     internal void NoteHooks(Component component) => TriggerHooks |= component.TypeInfo.TriggerHooks;
 
-    // bumped whenever an object in use gains a trigger hook, so that what was read of the hooks before is read again
-    private static int s_hookChanges;
+    // bumped whenever a component joins or leaves an object in use, so that what was read of an object's trigger
+    // listeners before is read again
+    private static int s_listenerChanges;
 
-    /// <summary>Changes so far to the trigger hooks of objects that may already be in contact (any runtime's).</summary>
-    internal static int HookChanges => Volatile.Read(ref s_hookChanges);
+    /// <summary>Changes so far to the components of objects that may already be in contact (any runtime's).</summary>
+    internal static int ListenerChanges => Volatile.Read(ref s_listenerChanges);
+
+    internal static void NoteListenerChange() => Interlocked.Increment(ref s_listenerChanges);
 
     public int ComponentCount => m_components.Count;
 
@@ -203,12 +206,8 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         m_components.Add(component);
-        int hooks = TriggerHooks;
         NoteHooks(component);
-        if (TriggerHooks != hooks)
-        {
-            Interlocked.Increment(ref s_hookChanges);
-        }
+        NoteListenerChange();
         Runtime?.OnComponentAdded(component);
     }
 

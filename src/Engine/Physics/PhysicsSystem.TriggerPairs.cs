@@ -69,8 +69,7 @@ public sealed partial class PhysicsSystem
             m_pairSlots[slot] = new TriggerPair
             {
                 A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Key = key, Used = true,
-                ObjectA = a.SceneObject, ObjectB = b.SceneObject, HooksA = a.SceneObject.TriggerHooks,
-                HooksB = b.SceneObject.TriggerHooks, HooksRead = SceneObject.HookChanges,
+                ObjectA = a.SceneObject, ObjectB = b.SceneObject, HooksRead = SceneObject.ListenerChanges - 1,
             };
             m_pairCount++;
         }
@@ -179,7 +178,7 @@ public sealed partial class PhysicsSystem
         (Collider a, int serialA, Collider b, int serialB) = (pair.A, pair.SerialA, pair.B, pair.SerialB);
         if ((pair.HooksA & hook) != 0)
         {
-            Deliver(pair.ObjectA, a, serialA, b, serialB, kind, hook);
+            DeliverSide(pair.ObjectA, pair.ListenerA, pair.ListenerPlaceA, a, serialA, b, serialB, kind, hook);
 
             // the first side's handlers may have given the second a listener
             ReadHooks(ref pair);
@@ -187,20 +186,48 @@ public sealed partial class PhysicsSystem
 
         if ((pair.HooksB & hook) != 0)
         {
-            Deliver(pair.ObjectB, b, serialB, a, serialA, kind, hook);
+            DeliverSide(pair.ObjectB, pair.ListenerB, pair.ListenerPlaceB, b, serialB, a, serialA, kind, hook);
         }
     }
 
-    // the hooks are read again once some object in use has gained one since they were last read
+    // the hooks and listeners are read again once some object in use has gained or lost a component since
     private static void ReadHooks(ref TriggerPair pair)
     {
-        int changes = SceneObject.HookChanges;
+        int changes = SceneObject.ListenerChanges;
         if (pair.HooksRead != changes)
         {
             pair.HooksA = pair.ObjectA.TriggerHooks;
             pair.HooksB = pair.ObjectB.TriggerHooks;
+            pair.ListenerA = SoleListener(pair.ObjectA, out pair.ListenerPlaceA);
+            pair.ListenerB = SoleListener(pair.ObjectB, out pair.ListenerPlaceB);
             pair.HooksRead = changes;
         }
+    }
+
+    // the one component of the object that listens to some trigger report, or none when none or several do
+    private static Component? SoleListener(SceneObject obj, out int place)
+    {
+        Component? sole = null;
+        place = -1;
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].TypeInfo.TriggerHooks == 0)
+            {
+                continue;
+            }
+
+            if (sole is not null)
+            {
+                place = -1;
+                return null;
+            }
+
+            sole = components[i];
+            place = i;
+        }
+
+        return sole;
     }
 
     private static int HookOf(TriggerReportKind kind) => kind switch
@@ -211,15 +238,48 @@ public sealed partial class PhysicsSystem
     };
 
     /// <summary>
-    /// Calls the report on every component of the collider's object that listens to it, while both colliders are
-    /// still in and the object is active.
+    /// Delivers the report to an object whose one listener is known: no look at its other components, unless the
+    /// listener's handler gave the object more (the walk then goes on past it, as it would have).
     /// </summary>
-    private void Deliver(SceneObject obj, Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind, int hook)
+    private void DeliverSide(SceneObject obj, Component? listener, int place, Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind, int hook)
+    {
+        if (listener is null)
+        {
+            Deliver(obj, 0, self, selfSerial, other, otherSerial, kind, hook);
+            return;
+        }
+
+        if (!StillIn(self, selfSerial, other, otherSerial) || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        int changes = SceneObject.ListenerChanges;
+        if (!listener.IsDestroyed && listener.Awoken && (listener.TypeInfo.TriggerHooks & hook) != 0)
+        {
+            Call(listener, other, kind);
+        }
+
+        if (SceneObject.ListenerChanges != changes)
+        {
+            Deliver(obj, place + 1, self, selfSerial, other, otherSerial, kind, hook);
+        }
+    }
+
+    // a serial changes only when its collider leaves: while none has left since the reports began, both are still in
+    private bool StillIn(Collider self, int selfSerial, Collider other, int otherSerial) =>
+        m_collidersLeft == m_leftAtReports || (self.Serial == selfSerial && other.Serial == otherSerial);
+
+    /// <summary>
+    /// Calls the report on every component of the collider's object from <paramref name="from"/> on that listens to
+    /// it, while both colliders are still in and the object is active.
+    /// </summary>
+    private void Deliver(SceneObject obj, int from, Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind, int hook)
     {
         List<Component> components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = from; i < components.Count; i++)
         {
-            if ((m_collidersLeft != m_leftAtReports && (self.Serial != selfSerial || other.Serial != otherSerial)) || !obj.ActiveInHierarchy)
+            if (!StillIn(self, selfSerial, other, otherSerial) || !obj.ActiveInHierarchy)
             {
                 return;
             }
@@ -230,18 +290,23 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            switch (kind)
-            {
-                case TriggerReportKind.Enter:
-                    c.OnTriggerEnter(other);
-                    break;
-                case TriggerReportKind.Stay:
-                    c.OnTriggerStay(other);
-                    break;
-                default:
-                    c.OnTriggerExit(other);
-                    break;
-            }
+            Call(c, other, kind);
+        }
+    }
+
+    private static void Call(Component c, Collider other, TriggerReportKind kind)
+    {
+        switch (kind)
+        {
+            case TriggerReportKind.Enter:
+                c.OnTriggerEnter(other);
+                break;
+            case TriggerReportKind.Stay:
+                c.OnTriggerStay(other);
+                break;
+            default:
+                c.OnTriggerExit(other);
+                break;
         }
     }
 }

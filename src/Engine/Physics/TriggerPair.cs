@@ -8,12 +8,17 @@ internal struct TriggerPair
     public int SerialA;
     public int SerialB;
 
-    // the colliders' objects, and the trigger hooks they had as last read (at that count of hook changes)
+    // the colliders' objects, the trigger hooks they had as last read (at that count of listener changes), and the
+    // one component of each that listens to trigger reports with its place, or none when several do
     public SceneObject ObjectA;
     public SceneObject ObjectB;
     public int HooksA;
     public int HooksB;
     public int HooksRead;
+    public Component? ListenerA;
+    public Component? ListenerB;
+    public int ListenerPlaceA;
+    public int ListenerPlaceB;
 
     /// <summary>The last step in which the two overlapped.</summary>
     public long LastStep;

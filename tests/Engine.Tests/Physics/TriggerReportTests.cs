@@ -464,6 +464,39 @@ public sealed class TriggerReportTests
         Assert.Equal(zoneLog.Count("stay:Second"), secondLog.Count("stay:Zone"));
     }
 
+    [Fact]
+    public void AListenerAddedByTheOnlyListenerHearsTheSameReport()
+    {
+        // the zone's one listener gives its object a second on its first stay: the walk over the object's components
+        // goes on past the first, so the newcomer hears that stay too, and both hear every one after it
+        var h = new GameHarness();
+        BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        AddsALogOnStay first = zone.SceneObject.AddComponent<AddsALogOnStay>();
+        PhysicsScene.Box(h, "Inside", Vector3.Zero, Vector3.One);
+        h.Step(6);
+
+        TriggerLog added = zone.SceneObject.GetComponent<TriggerLog>()!;
+        Assert.Equal(first.StepOfFirstStay, added.Steps[0]);
+        Assert.Equal("stay:Inside", added.Entries[0]);
+        Assert.Equal(first.Stays, added.Count("stay:Inside"));
+    }
+
+    private sealed class AddsALogOnStay : Component
+    {
+        public long StepOfFirstStay = -1;
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            Stays++;
+            if (StepOfFirstStay < 0)
+            {
+                StepOfFirstStay = Runtime.Physics.StepCount;
+                SceneObject.AddComponent<TriggerLog>();
+            }
+        }
+    }
+
     private sealed class SwitchOffOnStay : Component
     {
         public Collider? Target;
