@@ -267,12 +267,39 @@ public sealed partial class PhysicsSystem
         {
             Collider c = m_colliders[i];
             byte change = c.AttachedRigidbody is { IsSimulated: true } ? (byte)0 : Measure(c, force: false, stamp, readOnly: true);
+            if ((change & SOLID_MOVED) != 0 && !SolidShapeMoves(c))
+            {
+                // a shape that rides with its body stays where it sits on it: nothing for the solver to follow
+                change &= unchecked((byte)~SOLID_MOVED);
+            }
+
             m_colliderChanges[i] = change;
             if ((change & VOLUME_MOVED) != 0)
             {
                 m_colliderTrees[i] = (byte)c.Proxy!.TreeSlot;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether syncing the collider's solid shape would change anything: a shape on a body moves only when it moved on
+    /// the body (or changed); a shape with a body of its own always follows. Reads only (every body's pose is composed).
+    /// </summary>
+    private bool SolidShapeMoves(Collider c)
+    {
+        if (c.ShapeBody is null)
+        {
+            return false;
+        }
+
+        if (c.AttachedRigidbody is not { } rb)
+        {
+            return true;
+        }
+
+        ColliderProxy proxy = c.Proxy!;
+        RelativePose(rb, proxy.NumPosition, proxy.NumRotation, out Vector3 offset, out Quaternion turn);
+        return !proxy.Support.Equals(c.ShapeSupport) || !PhysicsMath.Near(offset, c.ShapeOffset) || !PhysicsMath.Near(turn, c.ShapeTurn);
     }
 
     private void SyncAfterStep()
