@@ -24,11 +24,11 @@ public sealed class EnemySight
     private Vector3[] m_origins = new Vector3[16];
     private Vector3[] m_directions = new Vector3[16];
     private readonly Action<int, int> m_lookPiece;
+    private readonly RayBatch m_rays = new(Enemy.SightMask, includeTriggers: true, Enemy.SightTriggers);
+    private long m_castStep = -1;
 
     // the look is made with the sight, so that the first cast of a level allocates nothing
     public EnemySight() => m_lookPiece = Look;
-    private readonly RayBatch m_rays = new(Enemy.SightMask, includeTriggers: true, Enemy.SightTriggers);
-    private long m_castStep = -1;
 
     /// <summary>Walkers that look through this sight.</summary>
     public int Count => m_walkers.Count;
