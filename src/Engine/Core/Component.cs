@@ -13,10 +13,23 @@ public abstract partial class Component
 
     internal ComponentTypeInfo TypeInfo { get; }
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject m_sceneObject = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // the object's transform, kept here: the per-frame hooks of a crowd reach it in one step instead of two
+    private Transform m_transform = null!;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject
+    {
+        get => m_sceneObject;
+        internal set
+        {
+            m_sceneObject = value;
+            m_transform = value.Transform;
+        }
+    }
+
+    public Transform Transform => m_transform;
 
     public string Name => SceneObject.Name;
 

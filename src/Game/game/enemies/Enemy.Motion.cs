@@ -22,8 +22,9 @@ public sealed partial class Enemy
     /// </summary>
     public static readonly int SightTriggers = GameLayers.Mask(GameLayers.FENCE);
 
-    // this enemy's place among its spawner's walkers (-1: none)
+    // this enemy's place among its spawner's walkers (-1: none), and its runtime's physics, found on its first look
     private int m_sightSlot = -1;
+    private PhysicsSystem? m_physics;
 
     internal int SightSlot
     {
@@ -103,7 +104,7 @@ public sealed partial class Enemy
     {
         Vector3 origin = SightOrigin();
         Vector3 direction = Transform.Forward;
-        PhysicsSystem physics = Runtime.Physics;
+        PhysicsSystem physics = m_physics ??= Runtime.Physics;
         bool seen;
         RaycastHit hit;
         if (m_enemySpawner is null || !m_enemySpawner.Sight.TryAnswer(this, physics, origin, direction, out seen, out hit))
