@@ -120,22 +120,31 @@ public sealed partial class PhysicsSystem
         }
 
         RunInPieces(count, m_measurePieceAction ??= MeasureColliders);
-        if (!RefileByTree(count))
-        {
-            for (int i = 0; i < count; i++)
-            {
-                byte change = m_colliderChanges[i];
-                if ((change & (VOLUME_MOVED | SOLID_MOVED)) == 0)
-                {
-                    continue;
-                }
 
-                Collider c = m_colliders[i];
+        // the tree moves are made here, or were made tree by tree; what follows them outside the trees is done here,
+        // in collider order
+        bool movedByTree = RefileByTree(count);
+        for (int i = 0; i < count; i++)
+        {
+            byte change = m_colliderChanges[i];
+            if ((change & (VOLUME_MOVED | SOLID_MOVED)) == 0)
+            {
+                continue;
+            }
+
+            Collider c = m_colliders[i];
+            if (movedByTree)
+            {
+                m_queryChanges++;
+            }
+            else
+            {
                 Refile(c, change);
-                if ((change & SOLID_MOVED) != 0)
-                {
-                    SyncSolidShape(c);
-                }
+            }
+
+            if ((change & SOLID_MOVED) != 0)
+            {
+                SyncSolidShape(c);
             }
         }
 
@@ -145,7 +154,7 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Moves the measured volumes' tree entries with one job per tree, the trees at once: each tree sees its own moves
     /// in collider order, as the one loop would have made them, so every tree comes out the same. Only for a sync whose
-    /// moves all stay in their trees and that moves enough in two trees or more; false leaves the sync to that loop.
+    /// moves all stay in their trees and that moves enough in two trees or more; false leaves the moves to that loop.
     /// </summary>
     private bool RefileByTree(int count)
     {
@@ -179,23 +188,6 @@ public sealed partial class PhysicsSystem
 
         m_refileCount = count;
         WorkerTeam.Shared.Run(jobs, 1, m_refilePieceAction ??= RefileTrees);
-
-        // what follows a move outside the trees is done here, in collider order
-        for (int i = 0; i < count; i++)
-        {
-            byte change = m_colliderChanges[i];
-            if ((change & (VOLUME_MOVED | SOLID_MOVED)) == 0)
-            {
-                continue;
-            }
-
-            m_queryChanges++;
-            if ((change & SOLID_MOVED) != 0)
-            {
-                SyncSolidShape(m_colliders[i]);
-            }
-        }
-
         return true;
     }
 

@@ -69,7 +69,7 @@ public sealed partial class PhysicsSystem
             m_pairSlots[slot] = new TriggerPair
             {
                 A = a, B = b, SerialA = a.Serial, SerialB = b.Serial, Key = key, Used = true,
-                ObjectA = a.SceneObject, ObjectB = b.SceneObject, HooksRead = SceneObject.ListenerChanges - 1,
+                ObjectA = a.SceneObject, ObjectB = b.SceneObject, ListenersRead = SceneObject.ListenerChanges - 1,
             };
             m_pairCount++;
         }
@@ -156,7 +156,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < reports.Count; i++)
         {
             TriggerPair pair = reports[i];
-            ReadHooks(ref pair);
+            ReadListeners(ref pair);
             DeliverPair(ref pair, kind, hook);
         }
     }
@@ -167,7 +167,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < slots.Count; i++)
         {
             ref TriggerPair pair = ref m_pairSlots[slots[i]];
-            ReadHooks(ref pair);
+            ReadListeners(ref pair);
             DeliverPair(ref pair, kind, hook);
         }
     }
@@ -181,7 +181,7 @@ public sealed partial class PhysicsSystem
             DeliverSide(pair.ObjectA, pair.ListenerA, pair.ListenerPlaceA, a, serialA, b, serialB, kind, hook);
 
             // the first side's handlers may have given the second a listener
-            ReadHooks(ref pair);
+            ReadListeners(ref pair);
         }
 
         if ((pair.HooksB & hook) != 0)
@@ -191,16 +191,16 @@ public sealed partial class PhysicsSystem
     }
 
     // the hooks and listeners are read again once some object in use has gained or lost a component since
-    private static void ReadHooks(ref TriggerPair pair)
+    private static void ReadListeners(ref TriggerPair pair)
     {
         int changes = SceneObject.ListenerChanges;
-        if (pair.HooksRead != changes)
+        if (pair.ListenersRead != changes)
         {
             pair.HooksA = pair.ObjectA.TriggerHooks;
             pair.HooksB = pair.ObjectB.TriggerHooks;
             pair.ListenerA = SoleListener(pair.ObjectA, out pair.ListenerPlaceA);
             pair.ListenerB = SoleListener(pair.ObjectB, out pair.ListenerPlaceB);
-            pair.HooksRead = changes;
+            pair.ListenersRead = changes;
         }
     }
 

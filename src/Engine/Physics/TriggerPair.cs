@@ -14,7 +14,7 @@ internal struct TriggerPair
     public SceneObject ObjectB;
     public int HooksA;
     public int HooksB;
-    public int HooksRead;
+    public int ListenersRead;
     public Component? ListenerA;
     public Component? ListenerB;
     public int ListenerPlaceA;
