@@ -8,7 +8,7 @@ public sealed partial class Transform
     private readonly List<Transform> m_children = new();
     private int m_childHoles;
 
-    // where this transform was appended to its parent's children
+    // where this transform sits in its parent's children (set when appended and when holes close)
     private int m_siblingHint;
     private Transform? m_parent;
 
@@ -52,6 +52,12 @@ public sealed partial class Transform
     {
         Holes.Close(m_children);
         m_childHoles = 0;
+
+        // the children moved up over the holes: each one's hint points at it again, so its leave finds it at once
+        for (int i = 0; i < m_children.Count; i++)
+        {
+            m_children[i].m_siblingHint = i;
+        }
     }
 
     /// <summary>The first direct child with that name, or a path of names separated by '/'.</summary>
@@ -150,8 +156,9 @@ public sealed partial class Transform
         m_children.Add(child);
     }
 
-    // children are only ever appended, so a child sits at or before where it was added: the search runs back from
-    // there (a pool's container holds thousands, and its children come and go)
+    // children are only ever appended and move only when holes close, which points their hints at them again, so
+    // the search from the hint finds a child at its first look (a pool's container holds thousands, and its children
+    // come and go)
     private void RemoveChild(Transform child)
     {
         int at = m_children.Count == 0 ? -1 : m_children.LastIndexOf(child, Math.Min(child.m_siblingHint, m_children.Count - 1));
