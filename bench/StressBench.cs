@@ -95,6 +95,7 @@ public static class StressBench
         rt.FindObjectsOfType(dragonZones);
         var queues = zones.Select(z => z.EnemiesQueue).Concat(dragonZones.Select(z => z.EnemiesQueue)).Distinct().ToList();
         var capacities = queues.Select(q => q.Capacity).ToArray();
+        var countRooms = queues.Select(q => q.CountsCapacity).ToArray();
         var queueBytes = new long[frames];
         int queued = 0;
         int rebuilt = 0;
@@ -108,6 +109,8 @@ public static class StressBench
             {
                 queueBytes[f] += QueueGrowthBytes(capacities[q], queues[q].Capacity);
                 capacities[q] = queues[q].Capacity;
+                queueBytes[f] += CountsGrowthBytes(countRooms[q], queues[q].CountsCapacity);
+                countRooms[q] = queues[q].CountsCapacity;
             }
 
             alive[f] = Out(enemies);
@@ -178,6 +181,12 @@ public static class StressBench
 
         return bytes;
     }
+
+    // a queue's counts (a table by target) grow into new buckets (4 bytes each) and entries (a target, its hash, a
+    // link and the count: 24 bytes each), each an array with its header and length; a table at least doubles when it
+    // grows, so a frame grows it once
+    private static long CountsGrowthBytes(int before, int after) =>
+        after > before ? 24 + ((4L * after + 7) & ~7L) + 24 + (24L * after) : 0;
 
     private static int CloseRing(List<Fence> fences, Character hero)
     {

@@ -68,7 +68,7 @@ public sealed class ProjectileTests
         // a target 4 across and 3 along (5 away when level): the run keeps the horizontal direction, shortened by the height
         Dummy target = s.Target(start + new Vector3(-4f, targetAbove, 3f), "target");
         Dummy other = s.Target(start + new Vector3(-8f, 0f, 6f), "other");
-        foreach (Queue<Transform> q in new[] { s.ArrowZone.EnemiesQueue, s.CoreZone.EnemiesQueue, s.FireZone.EnemiesQueue })
+        foreach (TargetQueue q in new[] { s.ArrowZone.EnemiesQueue, s.CoreZone.EnemiesQueue, s.FireZone.EnemiesQueue })
         {
             q.Enqueue(other.Transform);
             q.Enqueue(target.Transform);

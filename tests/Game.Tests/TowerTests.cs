@@ -39,7 +39,7 @@ public sealed class TowerTests
         DefenceScene s = DefenceScene.Start();
         Dummy a = s.Target(new Vector3(3f, 0f, 3f), "a");
         Dummy b = s.Target(new Vector3(-3f, 0f, 3f), "b");
-        foreach (Queue<Transform> q in new[] { s.ArrowZone.EnemiesQueue, s.CoreZone.EnemiesQueue, s.FireZone.EnemiesQueue, s.Dragon.DragonCheckTargetEnter!.EnemiesQueue })
+        foreach (TargetQueue q in new[] { s.ArrowZone.EnemiesQueue, s.CoreZone.EnemiesQueue, s.FireZone.EnemiesQueue, s.Dragon.DragonCheckTargetEnter!.EnemiesQueue })
         {
             q.Enqueue(a.Transform);
             q.Enqueue(b.Transform);
@@ -206,7 +206,7 @@ public sealed class TowerTests
         Assert.Contains(e.H.Log.Entries, l => l.Message == "On Collision FireThrowerCollider");
     }
 
-    private static string Names(Queue<Transform> queue)
+    private static string Names(TargetQueue queue)
     {
         string s = string.Empty;
         foreach (Transform t in queue)

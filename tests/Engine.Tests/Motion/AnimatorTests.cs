@@ -87,6 +87,62 @@ public sealed class AnimatorTests
         Assert.Equal(1, pecks.Pecks);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(70)]
+    [InlineData(140)]
+    public void ParametersPastTheFirstSixtyFourHoldTheirValuesAndTriggersAsTheFirstDo(int filler)
+    {
+        // the tested parameters come after that many others: within the first 64 values, or past them
+        var definition = new AnimatorDefinition("Wide");
+        for (int i = 0; i < filler; i++)
+        {
+            definition.AddBool($"Filler{i}", defaultValue: i % 3 == 0);
+        }
+
+        definition.AddBool("Run").AddTrigger("Jump").AddBool("Late", defaultValue: true)
+            .AddState("Idle", new AnimationClip("Idle", 1f, loop: true))
+            .AddState("Run", new AnimationClip("Run", 1f, loop: true))
+            .AddState("Jump", new AnimationClip("Jump", 1f, loop: true))
+            .AddState("Never", new AnimationClip("Never", 1f, loop: true))
+            .AddTransition("Idle", "Never", If("Run"), IfNot("Run"))
+            .AddTransition("Idle", "Run", If("Run"), If("Late"))
+            .AddTransition("Run", "Jump", If("Jump"), If("Filler0"))
+            .AddTransition("Jump", "Idle", IfNot("Run"));
+        var h = new GameHarness();
+        var animator = h.Create("wide").AddComponent<Animator>();
+        animator.Definition = definition;
+
+        Assert.True(animator.GetBool("Late"));
+        Assert.True(animator.GetBool("Filler0"));
+        Assert.False(animator.GetBool("Filler1"));
+        string last = $"Filler{filler - 1}";
+        bool lastDefault = (filler - 1) % 3 == 0;
+        animator.SetBool(last, !lastDefault);
+        Assert.Equal(!lastDefault, animator.GetBool(last));
+        animator.SetBool("Run", true);
+        h.Step();
+        Assert.Equal("Run", animator.CurrentStateName);
+        animator.SetTrigger("Jump");
+        Assert.True(animator.GetBool("Jump"));
+        h.Step();
+        Assert.Equal("Jump", animator.CurrentStateName);
+        Assert.False(animator.GetBool("Jump"));
+        Assert.True(animator.GetBool("Run"));
+        animator.SetBool("Run", false);
+        h.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        // taken out of play and back: every value at its default again
+        animator.SetBool("Late", false);
+        animator.SceneObject.SetActive(false);
+        animator.SceneObject.SetActive(true);
+        Assert.True(animator.GetBool("Late"));
+        Assert.False(animator.GetBool("Run"));
+        Assert.Equal(lastDefault, animator.GetBool(last));
+        Assert.Empty(h.LogEntries);
+    }
+
     [Fact]
     public void PlaybackModeHoldsTheAnimatorUntilItsObjectIsNextTakenIntoPlay()
     {

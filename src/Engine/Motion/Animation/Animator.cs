@@ -10,7 +10,10 @@ public sealed partial class Animator : Component
     private float m_speed = 1f;
 
     private AnimatorDefinition? m_built;
-    private bool[] m_values = Array.Empty<bool>();
+    // parameter values as bits: the first 64 in the animator itself (a crowd's state machines read them without a
+    // trip to another object), any further ones in words of 64 after them
+    private ulong m_bits;
+    private ulong[]? m_moreBits;
     private int m_state = -1;
     private float m_time;
     private int m_loops;
@@ -60,14 +63,14 @@ public sealed partial class Animator : Component
         int i = Parameter(name);
         if (i >= 0)
         {
-            m_values[i] = value;
+            SetValue(i, value);
         }
     }
 
     public bool GetBool(string name)
     {
         int i = Parameter(name);
-        return i >= 0 && m_values[i];
+        return i >= 0 && Value(i);
     }
 
     public void SetTrigger(string name) => SetBool(name, true);
@@ -110,7 +113,12 @@ public sealed partial class Animator : Component
             return;
         }
 
-        Array.Copy(m_built.Defaults, m_values, m_values.Length);
+        ulong[] defaults = m_built.DefaultBits;
+        m_bits = defaults[0];
+        if (m_moreBits is not null)
+        {
+            Array.Copy(defaults, 1, m_moreBits, 0, m_moreBits.Length);
+        }
         m_state = m_built.DefaultStateIndex;
         m_time = 0f;
         m_loops = 0;
@@ -197,32 +205,56 @@ public sealed partial class Animator : Component
                 continue;
             }
 
-            bool holds = true;
-            for (int c = 0; c < t.Parameters.Length; c++)
+            if (t.InFirstWord)
             {
-                if (m_values[t.Parameters[c]] != t.Expected[c])
+                // every condition at once: the bits it tests against the values it wants, its triggers used up
+                if ((m_bits & t.Mask) != t.Wanted || t.Never)
                 {
-                    holds = false;
-                    break;
+                    continue;
                 }
-            }
 
-            if (!holds)
+                m_bits &= ~t.TriggerMask;
+            }
+            else if (!TakeWide(def, t))
             {
                 continue;
-            }
-
-            for (int c = 0; c < t.Parameters.Length; c++)
-            {
-                if (def.IsTrigger[t.Parameters[c]])
-                {
-                    m_values[t.Parameters[c]] = false;
-                }
             }
 
             Enter(t.To, t.BlendSeconds);
             return;
         }
+    }
+
+    // a transition that tests a parameter beyond the first 64: condition by condition
+    private bool TakeWide(AnimatorDefinition def, AnimatorDefinition.CompiledTransition t)
+    {
+        for (int c = 0; c < t.Parameters.Length; c++)
+        {
+            if (Value(t.Parameters[c]) != t.Expected[c])
+            {
+                return false;
+            }
+        }
+
+        for (int c = 0; c < t.Parameters.Length; c++)
+        {
+            if (def.IsTrigger[t.Parameters[c]])
+            {
+                SetValue(t.Parameters[c], false);
+            }
+        }
+
+        return true;
+    }
+
+    private bool Value(int i) =>
+        i < 64 ? (m_bits & (1UL << i)) != 0 : (m_moreBits![(i >> 6) - 1] & (1UL << (i & 63))) != 0;
+
+    private void SetValue(int i, bool value)
+    {
+        ref ulong word = ref (i < 64 ? ref m_bits : ref m_moreBits![(i >> 6) - 1]);
+        ulong bit = 1UL << (i & 63);
+        word = value ? word | bit : word & ~bit;
     }
 
     private void Enter(int state, float blendSeconds)
@@ -317,7 +349,7 @@ public sealed partial class Animator : Component
 
         m_definition.Compile();
         m_built = m_definition;
-        m_values = new bool[m_definition.Defaults.Length];
+        m_moreBits = m_definition.DefaultBits.Length > 1 ? new ulong[m_definition.DefaultBits.Length - 1] : null;
         Rebind();
         return true;
     }

@@ -7,7 +7,8 @@ public sealed partial class AnimatorDefinition
     private readonly List<string> m_partNames = new();
     private bool m_compiled;
 
-    internal bool[] Defaults { get; private set; } = Array.Empty<bool>();
+    /// <summary>The parameters' default values as bits, 64 to a word (at least one word).</summary>
+    internal ulong[] DefaultBits { get; private set; } = [0UL];
 
     internal bool[] IsTrigger { get; private set; } = Array.Empty<bool>();
 
@@ -124,7 +125,16 @@ public sealed partial class AnimatorDefinition
             }
         }
 
-        Defaults = defaults;
+        var bits = new ulong[Math.Max(1, (defaults.Length + 63) / 64)];
+        for (int i = 0; i < defaults.Length; i++)
+        {
+            if (defaults[i])
+            {
+                bits[i >> 6] |= 1UL << (i & 63);
+            }
+        }
+
+        DefaultBits = bits;
         IsTrigger = triggers;
         DefaultStateIndex = defaultIndex;
         ChannelParts = channelParts;
@@ -152,7 +162,31 @@ public sealed partial class AnimatorDefinition
             expected[c] = condition.Expected;
         }
 
-        return new CompiledTransition(to, fromAny, fromAny && !t.CanTransitionToSelf, parameters, expected, t.ExitTime ?? float.NaN, MathF.Max(0f, t.BlendSeconds));
+        // conditions on the first 64 parameters are tested as one mask; one parameter wanted both ways never holds
+        bool inFirstWord = Array.TrueForAll(parameters, static p => p < 64);
+        ulong mask = 0, wanted = 0, triggers = 0;
+        bool never = false;
+        for (int c = 0; c < parameters.Length && inFirstWord; c++)
+        {
+            ulong bit = 1UL << parameters[c];
+            ulong want = expected[c] ? bit : 0UL;
+            never |= (mask & bit) != 0 && (wanted & bit) != want;
+            mask |= bit;
+            wanted |= want;
+            if (m_parameters[parameters[c]].Type == AnimatorParameterType.Trigger)
+            {
+                triggers |= bit;
+            }
+        }
+
+        return new CompiledTransition(to, fromAny, fromAny && !t.CanTransitionToSelf, parameters, expected, t.ExitTime ?? float.NaN, MathF.Max(0f, t.BlendSeconds))
+        {
+            InFirstWord = inFirstWord,
+            Mask = mask,
+            Wanted = wanted,
+            TriggerMask = triggers,
+            Never = never,
+        };
     }
 
     private int StateOrFault(string name, AnimatorTransition t) =>
@@ -167,5 +201,21 @@ public sealed partial class AnimatorDefinition
         int[] Parameters,
         bool[] Expected,
         float ExitTime,
-        float BlendSeconds);
+        float BlendSeconds)
+    {
+        /// <summary>Every condition tests one of the first 64 parameters: <see cref="Mask"/> and <see cref="Wanted"/> stand for them.</summary>
+        public bool InFirstWord { get; init; }
+
+        /// <summary>The bits of the parameters the conditions test.</summary>
+        public ulong Mask { get; init; }
+
+        /// <summary>The values the conditions want, as bits within <see cref="Mask"/>.</summary>
+        public ulong Wanted { get; init; }
+
+        /// <summary>The bits of the tested parameters that are triggers, used up when the transition is taken.</summary>
+        public ulong TriggerMask { get; init; }
+
+        /// <summary>Two conditions want one parameter both ways: the transition is never taken.</summary>
+        public bool Never { get; init; }
+    }
 }

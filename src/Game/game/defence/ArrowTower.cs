@@ -36,9 +36,9 @@ public sealed class ArrowTower : Tower
     }
 
 
-    protected override Queue<Transform>? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
+    protected override TargetQueue? OwnQueue => m_arrowTowerCheckEnemiesEnter?.EnemiesQueue;
 
-    protected override Transform TakeTarget(Queue<Transform> own)
+    protected override Transform TakeTarget(TargetQueue own)
     {
         Transform target = own.Dequeue();
         RemoveFromOtherQueues(target);

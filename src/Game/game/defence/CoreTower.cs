@@ -44,9 +44,9 @@ public sealed class CoreTower : Tower
     }
 
 
-    protected override Queue<Transform>? OwnQueue => m_coreTowerCheckEnemiesEnter?.EnemiesQueue;
+    protected override TargetQueue? OwnQueue => m_coreTowerCheckEnemiesEnter?.EnemiesQueue;
 
-    protected override Transform TakeTarget(Queue<Transform> own)
+    protected override Transform TakeTarget(TargetQueue own)
     {
         Transform target = own.Peek();
         RemoveFromOtherQueues(target);

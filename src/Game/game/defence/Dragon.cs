@@ -28,9 +28,9 @@ public sealed class Dragon : Tower
     }
 
 
-    protected override Queue<Transform>? OwnQueue => m_dragonCheckTargetEnter?.EnemiesQueue;
+    protected override TargetQueue? OwnQueue => m_dragonCheckTargetEnter?.EnemiesQueue;
 
-    protected override Transform TakeTarget(Queue<Transform> own) => own.Dequeue();
+    protected override Transform TakeTarget(TargetQueue own) => own.Dequeue();
 
     protected override void Launch(Transform target) => m_fireballController?.Shoot(target);
 }

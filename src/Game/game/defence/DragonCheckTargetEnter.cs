@@ -6,9 +6,9 @@ namespace Ringfence.Game;
 /// <summary>The dragon's zone: queues every targetable thing once, when it enters; only the dragon takes entries out.</summary>
 public sealed class DragonCheckTargetEnter : Component
 {
-    private readonly Queue<Transform> m_enemiesQueue = new(TowerCheckEnemiesEnter.QUEUE_ROOM);
+    private readonly TargetQueue m_enemiesQueue = new(TowerCheckEnemiesEnter.QUEUE_ROOM);
 
-    public Queue<Transform> EnemiesQueue => m_enemiesQueue;
+    public TargetQueue EnemiesQueue => m_enemiesQueue;
 
     protected override void OnTriggerEnter(Collider other) => Queue(other.SceneObject);
 

@@ -38,7 +38,7 @@ public sealed class FireTower : Tower
     /// <summary>The flame touched an enemy: the front entry leaves the fire, arrow and core queues and the flame stops.</summary>
     public void ChangeClosestTarget()
     {
-        Queue<Transform>? own = OwnQueue;
+        TargetQueue? own = OwnQueue;
         if (own is null || own.Count == 0)
         {
             return;
@@ -49,9 +49,9 @@ public sealed class FireTower : Tower
     }
 
 
-    protected override Queue<Transform>? OwnQueue => m_fireTowerCheckEnemiesEnter?.EnemiesQueue;
+    protected override TargetQueue? OwnQueue => m_fireTowerCheckEnemiesEnter?.EnemiesQueue;
 
-    protected override Transform TakeTarget(Queue<Transform> own) => own.Peek();
+    protected override Transform TakeTarget(TargetQueue own) => own.Peek();
 
     protected override void Launch(Transform target) => m_fireController?.Shoot(target);
 

@@ -50,10 +50,10 @@ public abstract class Tower : Component
     public bool IsAbleToShoot => m_isAbleToShoot;
 
     /// <summary>The tower's own queue, or null when its zone is missing (then it never fires).</summary>
-    protected abstract Queue<Transform>? OwnQueue { get; }
+    protected abstract TargetQueue? OwnQueue { get; }
 
     /// <summary>Takes the target from the non-empty own queue and purges queues as this tower does on picking.</summary>
-    protected abstract Transform TakeTarget(Queue<Transform> own);
+    protected abstract Transform TakeTarget(TargetQueue own);
 
     /// <summary>Fires the launcher at the target.</summary>
     protected abstract void Launch(Transform target);
@@ -78,7 +78,7 @@ public abstract class Tower : Component
             return;
         }
 
-        Queue<Transform>? own = OwnQueue;
+        TargetQueue? own = OwnQueue;
         if (own is null)
         {
             return;

@@ -12,10 +12,10 @@ public sealed class TowerCheckEnemiesEnter : Component
     /// <summary>Entries a zone's queue holds before it grows: a level's crowd in reach, several times over.</summary>
     public const int QUEUE_ROOM = 256;
 
-    private Queue<Transform> m_enemiesQueue = new(QUEUE_ROOM);
+    private TargetQueue m_enemiesQueue = new(QUEUE_ROOM);
 
     /// <summary>What the towers may shoot at, oldest first; entries repeat and only the towers take them out.</summary>
-    public Queue<Transform> EnemiesQueue
+    public TargetQueue EnemiesQueue
     {
         get => m_enemiesQueue;
         set => m_enemiesQueue = value;
