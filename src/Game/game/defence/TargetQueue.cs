@@ -30,6 +30,9 @@ public sealed class TargetQueue : IReadOnlyCollection<Transform>
     /// <summary>Targets the counts hold before they grow.</summary>
     public int CountsCapacity => m_counts.Capacity;
 
+    /// <summary>Makes room to count that many targets, so that a wave coming into reach grows nothing.</summary>
+    public void ReserveTargets(int targets) => m_counts.EnsureCapacity(targets);
+
     public void Enqueue(Transform target)
     {
         m_entries.Enqueue(target);

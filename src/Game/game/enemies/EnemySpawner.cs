@@ -165,6 +165,21 @@ public sealed class EnemySpawner : Component
 
         // and run its attack cycle beside the level's other routines
         Runtime.Routines.Reserve(reserved + LEVEL_ROUTINES);
+
+        // and stand in every tower's queue at once, counted there
+        var zones = new List<TowerCheckEnemiesEnter>();
+        Runtime.FindObjectsOfType(zones);
+        foreach (TowerCheckEnemiesEnter zone in zones)
+        {
+            zone.EnemiesQueue.ReserveTargets(reserved);
+        }
+
+        var dragonZones = new List<DragonCheckTargetEnter>();
+        Runtime.FindObjectsOfType(dragonZones);
+        foreach (DragonCheckTargetEnter zone in dragonZones)
+        {
+            zone.EnemiesQueue.ReserveTargets(reserved);
+        }
     }
 
     protected override void Update()
