@@ -9,6 +9,17 @@ public sealed partial class PhysicsSystem
     private int m_collidersLeft;
     private int m_leftAtReports;
 
+    // the serials that have left since the reports began, as one bit for every serial that falls on it: a pair whose
+    // serials have no bit set is still in without a look at its colliders
+    private const int LEFT_FILTER_WORDS = 64;
+    private readonly ulong[] m_leftSerials = new ulong[LEFT_FILTER_WORDS];
+
+    /// <summary>For tests: the next collider registered takes this serial (one past any taken so far).</summary>
+    internal void NextSerialAt(int serial) => m_nextSerial = Math.Max(m_nextSerial, serial - 1);
+
+    /// <summary>Serials further apart than this fall on the same bit of the filter of those that left.</summary>
+    internal const int LEFT_FILTER_SERIALS = 64 * LEFT_FILTER_WORDS;
+
     internal void Register(Collider c)
     {
         if (c.Serial != 0)
@@ -58,6 +69,8 @@ public sealed partial class PhysicsSystem
         }
 
         // its pairs are dropped without an exit: a changed serial no longer matches them
+        int serial = c.Serial;
+        m_leftSerials[(serial >> 6) & (LEFT_FILTER_WORDS - 1)] |= 1UL << serial;
         c.Serial = 0;
         m_collidersLeft++;
         RemoveAt(m_colliders, c.Index);

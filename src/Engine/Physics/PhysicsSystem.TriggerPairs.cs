@@ -142,6 +142,7 @@ public sealed partial class PhysicsSystem
         // their freed pairs, and every report checks both serials before each call unless no collider has left
         // since the reports began (a serial changes only when its collider leaves)
         m_leftAtReports = m_collidersLeft;
+        Array.Clear(m_leftSerials);
         Deliver(m_exits, TriggerReportKind.Exit);
         Deliver(m_enters, TriggerReportKind.Enter);
         Deliver(m_stays, TriggerReportKind.Stay);
@@ -266,9 +267,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    // a serial changes only when its collider leaves: while none has left since the reports began, both are still in
+    // a serial changes only when its collider leaves: while none has left since the reports began, both are still in,
+    // and a collider whose serial is not among those that left is still in
     private bool StillIn(Collider self, int selfSerial, Collider other, int otherSerial) =>
-        m_collidersLeft == m_leftAtReports || (self.Serial == selfSerial && other.Serial == otherSerial);
+        m_collidersLeft == m_leftAtReports || (Kept(self, selfSerial) && Kept(other, otherSerial));
+
+    private bool Kept(Collider c, int serial) =>
+        (m_leftSerials[(serial >> 6) & (LEFT_FILTER_WORDS - 1)] & (1UL << serial)) == 0 || c.Serial == serial;
 
     /// <summary>
     /// Calls the report on every component of the collider's object from <paramref name="from"/> on that listens to

@@ -442,26 +442,39 @@ public sealed class TriggerReportTests
         Assert.Contains("stay:Zone", copied.Entries);
     }
 
-    [Fact]
-    public void AHandlerSwitchingOffTheOtherColliderEndsThatPairsReportsOnly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHandlerSwitchingOffTheOtherColliderEndsThatPairsReportsOnly(bool firstSharesTheSecondsFilterBit)
     {
         // the zone's first listener switches the first mover's collider off on its first stay: the zone's second
-        // listener and the mover hear no more of that pair, while the second mover's stays still come to both
+        // listener and the mover hear no more of that pair, while the second mover's stays still come to both, on
+        // every step (also when the first's serial falls on the same bit of the filter of serials that left as the
+        // second's); the first mover, made last, is found first
         var h = new GameHarness();
         BoxCollider zone = PhysicsScene.Box(h, "Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        BoxCollider second = PhysicsScene.Box(h, "Second", new Vector3(0.5f, 0, 0), Vector3.One);
+        TriggerLog secondLog = second.SceneObject.AddComponent<TriggerLog>();
+        if (firstSharesTheSecondsFilterBit)
+        {
+            h.Runtime.Physics.NextSerialAt(second.Serial + PhysicsSystem.LEFT_FILTER_SERIALS);
+        }
+
         BoxCollider first = PhysicsScene.Box(h, "First", new Vector3(-0.5f, 0, 0), Vector3.One);
         zone.SceneObject.AddComponent<SwitchOffOnStay>().Target = first;
         TriggerLog zoneLog = zone.SceneObject.AddComponent<TriggerLog>();
         TriggerLog firstLog = first.SceneObject.AddComponent<TriggerLog>();
-        BoxCollider second = PhysicsScene.Box(h, "Second", new Vector3(0.5f, 0, 0), Vector3.One);
-        TriggerLog secondLog = second.SceneObject.AddComponent<TriggerLog>();
+        Assert.Equal(firstSharesTheSecondsFilterBit, (first.Serial - second.Serial) % PhysicsSystem.LEFT_FILTER_SERIALS == 0);
         h.Step(6);
 
         Assert.False(first.Enabled);
         Assert.Equal(new[] { "enter:First" }, zoneLog.Entries.Where(e => e.EndsWith(":First")));
         Assert.Equal(new[] { "enter:Zone" }, firstLog.Entries);
-        Assert.True(zoneLog.Count("stay:Second") >= 3);
-        Assert.Equal(zoneLog.Count("stay:Second"), secondLog.Count("stay:Zone"));
+        long entered = zoneLog.Steps[zoneLog.Entries.IndexOf("enter:Second")];
+        long[] stays = zoneLog.Entries.Zip(zoneLog.Steps).Where(e => e.First == "stay:Second").Select(e => e.Second).ToArray();
+        Assert.True(stays.Length >= 3);
+        Assert.Equal(Enumerable.Range(1, stays.Length).Select(k => entered + k), stays);
+        Assert.Equal(stays.Length, secondLog.Count("stay:Zone"));
     }
 
     [Fact]
