@@ -250,7 +250,9 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        if (!StillIn(self, selfSerial, other, otherSerial) || !obj.ActiveInHierarchy)
+        // a collider is registered only while its object is active (it leaves as the object goes out of play, before
+        // the handler that put it out returns), so both still in says the object is still active
+        if (!StillIn(self, selfSerial, other, otherSerial))
         {
             return;
         }
