@@ -141,6 +141,83 @@ public sealed class RoutineTests
         Assert.Equal("outer inner inner-done outer-done", c.Trace);
     }
 
+    [Fact]
+    public void RoutinesStoppedByOthersMidPassLeaveTheRestOnTheirOwnWaits()
+    {
+        // routines of each kind of wait: on frame 3 the first stops the second (due in that very pass) and the fourth,
+        // later in the list, and starts one more; the list closes up after the pass, and each one left still wakes on
+        // its own wait, the newcomer last
+        var h = new GameHarness();
+        var log = new List<string>();
+        var c = h.Create("a").AddComponent<Waiter>();
+        bool gate = false;
+        var handles = new RoutineHandle[5];
+        handles[0] = c.StartRoutine(Stopper());
+        handles[1] = c.StartRoutine(Every("b", 0.05f));
+        handles[2] = c.StartRoutine(Every("c", 0.1f));
+        handles[3] = c.StartRoutine(Frames("d"));
+        handles[4] = c.StartRoutine(Until("e"));
+        log.Clear();
+        for (int f = 1; f <= 12; f++)
+        {
+            gate = f == 8;
+            h.Step();
+            log.Add("|");
+        }
+
+        string[] frames = string.Concat(log.Select(e => e == "|" ? "|" : e + " ")).Split('|');
+        Assert.Equal(new[] { "a d ", "a d ", "stop a ", "a ", "a ", "a c ", "a ", "a e ", "a f ", "a ", "a ", "a c " }, frames[..12]);
+        Assert.False(h.Runtime.Routines.IsRunning(handles[1]));
+        Assert.False(h.Runtime.Routines.IsRunning(handles[3]));
+        Assert.True(h.Runtime.Routines.IsRunning(handles[2]));
+
+        IEnumerator Stopper()
+        {
+            for (int f = 0; ; f++)
+            {
+                if (f == 3)
+                {
+                    log.Add("stop");
+                    c.StopRoutine(handles[1]);
+                    c.StopRoutine(handles[3]);
+                    c.StartRoutine(Every("f", 0.1f));
+                }
+
+                if (f > 0)
+                {
+                    log.Add("a");
+                }
+
+                yield return null;
+            }
+        }
+
+        IEnumerator Every(string name, float seconds)
+        {
+            var wait = new WaitForSeconds(seconds);
+            while (true)
+            {
+                yield return wait;
+                log.Add(name);
+            }
+        }
+
+        IEnumerator Frames(string name)
+        {
+            while (true)
+            {
+                yield return null;
+                log.Add(name);
+            }
+        }
+
+        IEnumerator Until(string name)
+        {
+            yield return new WaitUntil(() => gate);
+            log.Add(name);
+        }
+    }
+
     private sealed class Waiter : Component
     {
         public int Stage;

@@ -17,6 +17,10 @@ public sealed class RoutineScheduler
     private readonly List<Routine> m_running = new();
     private bool m_hasDead;
 
+    // what each running routine waits for, by its place in the running list: the frame's pass reads these side by
+    // side and looks at a routine itself only when it is due (a crowd's attack cycles mostly wait out their seconds)
+    private Wake[] m_wakes = new Wake[FIRST_RECORDS];
+
     internal RoutineScheduler(GameClock clock)
     {
         m_clock = clock;
@@ -43,9 +47,12 @@ public sealed class RoutineScheduler
         r.Depth = 1;
         r.Alive = true;
         owner.RunningRoutines++;
+        r.RunIndex = m_running.Count;
         m_running.Add(r);
+        Note(r);
         var handle = new RoutineHandle(r.Slot, r.Generation);
         Advance(r);
+        Note(r);
         return handle;
     }
 
@@ -76,37 +83,51 @@ public sealed class RoutineScheduler
     internal void Resume()
     {
         int count = m_running.Count;
+        long frame = m_clock.FrameCount;
+        double time = m_clock.Time + 1e-9;
         for (int i = 0; i < count; i++)
         {
-            Routine r = m_running[i];
-            if (r.Alive && IsReady(r))
+            // read again on each turn: a routine advanced before may have grown the records or stopped this one
+            Wake w = m_wakes[i];
+            bool ready = w.Alive && w.Kind switch
             {
+                WaitKind.NextFrame => frame >= w.Frame,
+                WaitKind.Seconds => time >= w.Time,
+                _ => m_running[i].Condition!(),
+            };
+
+            if (ready)
+            {
+                Routine r = m_running[i];
                 Advance(r);
+                Note(r);
             }
         }
 
         if (m_hasDead)
         {
             m_hasDead = false;
+            int kept = 0;
             for (int i = 0; i < m_running.Count; i++)
             {
-                if (!m_running[i].Alive)
+                Routine r = m_running[i];
+                if (!r.Alive)
                 {
-                    Release(m_running[i]);
+                    Release(r);
+                    continue;
                 }
+
+                r.RunIndex = kept;
+                m_running[kept] = r;
+                m_wakes[kept++] = m_wakes[i];
             }
 
-            m_running.RemoveAll(static r => !r.Alive);
+            m_running.RemoveRange(kept, m_running.Count - kept);
         }
     }
 
-    private bool IsReady(Routine r) => r.Wait switch
-    {
-        WaitKind.NextFrame => m_clock.FrameCount >= r.WakeFrame,
-        WaitKind.Seconds => m_clock.Time + 1e-9 >= r.WakeTime,
-        WaitKind.Until => r.Condition!(),
-        _ => true,
-    };
+    // keeps the routine's wait beside the others
+    private void Note(Routine r) => m_wakes[r.RunIndex] = new Wake { Alive = r.Alive, Kind = r.Wait, Frame = r.WakeFrame, Time = r.WakeTime };
 
     private void Advance(Routine r)
     {
@@ -179,6 +200,7 @@ public sealed class RoutineScheduler
         }
 
         r.Alive = false;
+        m_wakes[r.RunIndex].Alive = false;
         r.Owner!.RunningRoutines--;
         m_hasDead = true;
     }
@@ -216,6 +238,11 @@ public sealed class RoutineScheduler
 
         m_freeSlots.EnsureCapacity(m_slots.Count);
         m_running.EnsureCapacity(m_slots.Count);
+        if (m_wakes.Length < m_slots.Count)
+        {
+            Array.Resize(ref m_wakes, m_slots.Count);
+        }
+
         for (int i = first + count - 1; i >= first; i--)
         {
             m_freeSlots.Push(i);
@@ -240,8 +267,19 @@ public sealed class RoutineScheduler
         Until,
     }
 
+    private struct Wake
+    {
+        public bool Alive;
+        public WaitKind Kind;
+        public long Frame;
+        public double Time;
+    }
+
     private sealed class Routine
     {
+        // its place in the running list (kept as the list closes up)
+        public int RunIndex;
+
         public readonly IEnumerator?[] Stack = new IEnumerator?[MAX_DEPTH];
         public int Slot;
         public int Generation;
