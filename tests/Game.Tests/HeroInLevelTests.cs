@@ -41,4 +41,37 @@ public sealed class HeroInLevelTests
         Assert.Single(hero.GetComponentInChildren<Backpack>()!.FenceStack);
         Assert.DoesNotContain(h.Log.Entries, e => e.Level != Engine.Logging.LogLevel.Info);
     }
+
+    [Fact]
+    public void RunningOutwardsTheHeroStopsAtTheSandsEdgeAndRunsOnAlongIt()
+    {
+        GameManager.ForgetShared();
+        PoolManager.Reset();
+        var h = new GameHarness();
+        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        h.Step(5);
+        Transform hero = GameManager.Character!.Transform;
+        static float Out(Transform t) => new Vector2(t.Position.X, t.Position.Z).Length();
+
+        // five seconds straight out to the east: far past the shore at the hero's speed
+        h.SetJoystick(1f, 0f);
+        h.StepSeconds(5f);
+        float bound = LevelScene.BEACH_RADIUS - HeroTemplate.BODY_RADIUS;
+        Assert.InRange(Out(hero), bound - 0.5f, bound + 0.2f);
+        Assert.True(hero.Position.Y > -0.1f, $"the hero fell to {hero.Position.Y}");
+
+        // north now: along the edge, still on the sand, and a good way round it
+        float eastBefore = hero.Position.X;
+        h.SetJoystick(0f, 1f);
+        h.StepSeconds(1f);
+        Assert.InRange(Out(hero), bound - 0.5f, bound + 0.2f);
+        Assert.True(hero.Position.Z > 1f, $"the hero stayed at z {hero.Position.Z}");
+        Assert.True(hero.Position.X < eastBefore, "the hero did not follow the edge");
+
+        // and back in: nothing holds it there
+        h.SetJoystick(-1f, 0f);
+        h.StepSeconds(1f);
+        Assert.True(Out(hero) < bound - 1f);
+        h.SetJoystick(0f, 0f);
+    }
 }

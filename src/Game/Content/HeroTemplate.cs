@@ -104,6 +104,7 @@ public static class HeroTemplate
         movement.Rigidbody = body;
         movement.Speed = SPEED;
         movement.RotateDuration = ROTATE_DURATION;
+        movement.RoamRadius = LevelScene.BEACH_RADIUS - BODY_RADIUS;
         animation.Animator = animator;
         smash.AnimatorController = animation;
         smash.DelayToSmash = DELAY_TO_SMASH;

@@ -21,6 +21,10 @@ public sealed class MovementController : Component
     [Setting]
     private float m_rotateDuration;
 
+    // how far from the island's middle the hero may run (0: anywhere); at the bound a run outwards slides along it
+    [Setting]
+    private float m_roamRadius;
+
     private Quaternion m_lastRotation = Quaternion.Identity;
 
     public AnimatorController? AnimatorController
@@ -47,6 +51,13 @@ public sealed class MovementController : Component
         internal set => m_rotateDuration = value;
     }
 
+    /// <summary>How far from the middle of the island the hero may run (0: no bound); the edge of the sand, so it never runs off into the sky.</summary>
+    public float RoamRadius
+    {
+        get => m_roamRadius;
+        internal set => m_roamRadius = value;
+    }
+
     /// <summary>The last heading the joystick gave (facing +z before the first move).</summary>
     public Quaternion LastRotation => m_lastRotation;
 
@@ -71,7 +82,8 @@ public sealed class MovementController : Component
             }
 
             Vector3 velocity = m_rigidbody!.Velocity;
-            m_rigidbody.Velocity = new Vector3(h * m_speed, velocity.Y, v * m_speed);
+            Vector3 run = Bounded(new Vector3(h * m_speed, 0f, v * m_speed));
+            m_rigidbody.Velocity = new Vector3(run.X, velocity.Y, run.Z);
         }
         else
         {
@@ -84,6 +96,27 @@ public sealed class MovementController : Component
 
             StopPlayer();
         }
+    }
+
+    // at or past the bound, the part of the run that leads further out is dropped: the hero runs along the edge or back
+    private Vector3 Bounded(Vector3 run)
+    {
+        if (m_roamRadius <= 0f)
+        {
+            return run;
+        }
+
+        Vector3 position = Transform.Position;
+        var flat = new Vector3(position.X, 0f, position.Z);
+        float distance = flat.Length();
+        if (distance < m_roamRadius)
+        {
+            return run;
+        }
+
+        Vector3 outwards = flat / distance;
+        float away = Vector3.Dot(run, outwards);
+        return away > 0f ? run - (away * outwards) : run;
     }
 
     private void ClearAttack()
