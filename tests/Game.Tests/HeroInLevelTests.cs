@@ -11,10 +11,7 @@ public sealed class HeroInLevelTests
     [Fact]
     public void InTheLevelTheHeroRunsWithTheCameraPicksUpAndHitsTheTrainingDummy()
     {
-        GameManager.ForgetShared();
-        PoolManager.Reset();
-        var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        GameHarness h = FreshLevel.Load();
         h.Step(5);
 
         Character hero = GameManager.Character!;
@@ -45,10 +42,7 @@ public sealed class HeroInLevelTests
     [Fact]
     public void RunningOutwardsTheHeroStopsAtTheSandsEdgeAndRunsOnAlongIt()
     {
-        GameManager.ForgetShared();
-        PoolManager.Reset();
-        var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        GameHarness h = FreshLevel.Load();
         h.Step(5);
         Transform hero = GameManager.Character!.Transform;
         static float Out(Transform t) => new Vector2(t.Position.X, t.Position.Z).Length();

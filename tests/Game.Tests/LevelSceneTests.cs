@@ -11,10 +11,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void AFreshStartPlaysTheFirstLevelWithAClosedRingAroundTheChest()
     {
-        GameManager.ForgetShared();
-        PoolManager.Reset();
-        var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        GameHarness h = FreshLevel.Load();
         h.Step(600);
 
         GameManager manager = GameManager.Instance!;
@@ -47,10 +44,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void TheHeroPicksATestPieceAndRaisesTheFenceItWalksUpTo()
     {
-        GameManager.ForgetShared();
-        PoolManager.Reset();
-        var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        GameHarness h = FreshLevel.Load();
         h.Step();
         Character hero = GameManager.Character!;
         ResourceController carried = hero.ResourceController;
@@ -106,10 +100,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void TheHeroHitsTheTrainingDummyItStandsBeside()
     {
-        GameManager.ForgetShared();
-        PoolManager.Reset();
-        var h = new GameHarness();
-        h.LoadScene(LevelScene.NAME, rt => LevelScene.Build(rt, withStandIns: true));
+        GameHarness h = FreshLevel.Load();
         h.Step();
         Character hero = GameManager.Character!;
         DebugTarget dummy = h.Runtime.FindObjectOfType<DebugTarget>()!;
