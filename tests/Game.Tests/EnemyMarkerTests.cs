@@ -14,6 +14,14 @@ public sealed class EnemyMarkerTests
         return s;
     }
 
+    // one enemy out on the quiet scene's north side, its ground and screen markers shown
+    private static (EnemyScene S, Enemy Enemy, EnemyMarker Marker, UIMarker Ui) Warned()
+    {
+        EnemyScene s = Quiet();
+        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
+        return (s, enemy, enemy.Marker!, enemy.Marker!.UIMarker!);
+    }
+
     [Theory]
     [InlineData(0f, 500f, 40f, 500f)]
     [InlineData(-300f, 500f, 40f, 500f)]
@@ -116,10 +124,7 @@ public sealed class EnemyMarkerTests
     [Fact]
     public void AHiddenScreenMarkerRestsUntilSwitchedOnAndWakesInTheRightColours()
     {
-        EnemyScene s = Quiet();
-        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
-        EnemyMarker marker = enemy.Marker!;
-        UIMarker ui = marker.UIMarker!;
+        (EnemyScene s, _, EnemyMarker marker, UIMarker ui) = Warned();
         marker.TurnOffArrow();
         s.H.Step();
         Assert.False(ui.Enabled);
@@ -164,10 +169,7 @@ public sealed class EnemyMarkerTests
     [Fact]
     public void TheScreenMarkerFollowsTheCameraProjectionAndHidesOnScreen()
     {
-        EnemyScene s = Quiet();
-        Enemy enemy = s.Release(new Vector3(0f, -0.35f, 15f));
-        EnemyMarker marker = enemy.Marker!;
-        UIMarker ui = marker.UIMarker!;
+        (EnemyScene s, Enemy enemy, EnemyMarker marker, UIMarker ui) = Warned();
         Engine.UI.UIImage image = ui.Image!;
         float w = image.GetPixelAdjustedRect().Width;
         float screenWidth = s.H.Runtime.Screen.Width;
