@@ -250,8 +250,6 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        // a collider is registered only while its object is active (it leaves as the object goes out of play, before
-        // the handler that put it out returns), so both still in says the object is still active
         if (!StillIn(self, selfSerial, other, otherSerial))
         {
             return;
@@ -270,7 +268,9 @@ public sealed partial class PhysicsSystem
     }
 
     // a serial changes only when its collider leaves: while none has left since the reports began, both are still in,
-    // and a collider whose serial is not among those that left is still in
+    // and a collider whose serial is not among those that left is still in. A collider is registered only while its
+    // object is active (it leaves as the object goes out of play, before the handler that put it out returns), so
+    // both still in also says both objects are still active
     private bool StillIn(Collider self, int selfSerial, Collider other, int otherSerial) =>
         m_collidersLeft == m_leftAtReports || (Kept(self, selfSerial) && Kept(other, otherSerial));
 
@@ -279,14 +279,14 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Calls the report on every component of the collider's object from <paramref name="from"/> on that listens to
-    /// it, while both colliders are still in and the object is active.
+    /// it, while both colliders are still in.
     /// </summary>
     private void Deliver(SceneObject obj, int from, Collider self, int selfSerial, Collider other, int otherSerial, TriggerReportKind kind, int hook)
     {
         List<Component> components = obj.ComponentList;
         for (int i = from; i < components.Count; i++)
         {
-            if (!StillIn(self, selfSerial, other, otherSerial) || !obj.ActiveInHierarchy)
+            if (!StillIn(self, selfSerial, other, otherSerial))
             {
                 return;
             }
