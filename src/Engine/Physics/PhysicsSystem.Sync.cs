@@ -232,6 +232,16 @@ public sealed partial class PhysicsSystem
         int stamp = m_poseStamp;
         for (int i = start; i < end; i++)
         {
+            if (i + PREFETCH_AHEAD < end)
+            {
+                Prefetch.Object(m_bodies[i + PREFETCH_AHEAD]);
+            }
+
+            if (i + PREFETCH_AHEAD / 2 < end)
+            {
+                Prefetch.Object(m_bodies[i + PREFETCH_AHEAD / 2].Transform);
+            }
+
             Rigidbody rb = m_bodies[i];
             bool settled = false;
             if (rb.IsKinematic)
@@ -257,6 +267,19 @@ public sealed partial class PhysicsSystem
         int stamp = m_poseStamp;
         for (int i = start; i < end; i++)
         {
+            // the collider a few places on, and the transform and record of a nearer one (asked for before)
+            if (i + PREFETCH_AHEAD < end)
+            {
+                Prefetch.Object(m_colliders[i + PREFETCH_AHEAD]);
+            }
+
+            if (i + PREFETCH_AHEAD / 2 < end)
+            {
+                Collider nearer = m_colliders[i + PREFETCH_AHEAD / 2];
+                Prefetch.Object(nearer.Transform);
+                Prefetch.Object(nearer.Proxy);
+            }
+
             Collider c = m_colliders[i];
             byte change = c.AttachedRigidbody is { IsSimulated: true } ? (byte)0 : Measure(c, force: false, stamp, readOnly: true);
             if ((change & SOLID_MOVED) != 0 && !SolidShapeMoves(c))
