@@ -11,6 +11,9 @@ namespace Engine;
 /// </summary>
 internal static class Prefetch
 {
+    /// <summary>How many turns ahead a pass asks for the object it will reach then.</summary>
+    public const int AHEAD = 8;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? obj)
     {
@@ -18,5 +21,22 @@ internal static class Prefetch
         {
             Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref obj));
         }
+    }
+
+    /// <summary>
+    /// On turn <paramref name="i"/> of a pass over the list up to <paramref name="end"/>: asks for the item
+    /// <see cref="AHEAD"/> places on, and returns the one half as far (asked for already), whose own parts the pass
+    /// may ask for next; none past the end.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? Along<T>(List<T> list, int i, int end)
+        where T : class?
+    {
+        if (i + AHEAD < end)
+        {
+            Object(list[i + AHEAD]);
+        }
+
+        return i + AHEAD / 2 < end ? list[i + AHEAD / 2] : null;
     }
 }

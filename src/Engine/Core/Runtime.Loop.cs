@@ -24,9 +24,6 @@ public sealed partial class Runtime
     private const int UPDATE = 0;
     private const int LATE_UPDATE = 1;
     private const int FIXED_UPDATE = 2;
-
-    // how many places ahead a pass over the hooks asks for the component it will call then
-    private const int PREFETCH_AHEAD = 8;
     private readonly List<Component> m_pendingRegister = new();
     private readonly List<Component> m_pendingComponentDestroy = new();
     private List<Component> m_startQueue = new();
@@ -287,15 +284,7 @@ public sealed partial class Runtime
                 }
 
                 // the component a few places on, and the transform of a nearer one (asked for before)
-                if (i + PREFETCH_AHEAD < count)
-                {
-                    Prefetch.Object(list[i + PREFETCH_AHEAD]);
-                }
-
-                if (i + PREFETCH_AHEAD / 2 < count)
-                {
-                    Prefetch.Object(list[i + PREFETCH_AHEAD / 2].Transform);
-                }
+                Prefetch.Object(Prefetch.Along(list, i, count)?.Transform);
 
                 Component c = list[i];
                 if (c.IsLive && c.Started)

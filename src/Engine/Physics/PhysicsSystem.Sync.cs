@@ -232,15 +232,8 @@ public sealed partial class PhysicsSystem
         int stamp = m_poseStamp;
         for (int i = start; i < end; i++)
         {
-            if (i + PREFETCH_AHEAD < end)
-            {
-                Prefetch.Object(m_bodies[i + PREFETCH_AHEAD]);
-            }
-
-            if (i + PREFETCH_AHEAD / 2 < end)
-            {
-                Prefetch.Object(m_bodies[i + PREFETCH_AHEAD / 2].Transform);
-            }
+            // the body a few places on, and the transform of a nearer one (asked for before)
+            Prefetch.Object(Prefetch.Along(m_bodies, i, end)?.Transform);
 
             Rigidbody rb = m_bodies[i];
             bool settled = false;
@@ -268,14 +261,8 @@ public sealed partial class PhysicsSystem
         for (int i = start; i < end; i++)
         {
             // the collider a few places on, and the transform and record of a nearer one (asked for before)
-            if (i + PREFETCH_AHEAD < end)
+            if (Prefetch.Along(m_colliders, i, end) is { } nearer)
             {
-                Prefetch.Object(m_colliders[i + PREFETCH_AHEAD]);
-            }
-
-            if (i + PREFETCH_AHEAD / 2 < end)
-            {
-                Collider nearer = m_colliders[i + PREFETCH_AHEAD / 2];
                 Prefetch.Object(nearer.Transform);
                 Prefetch.Object(nearer.Proxy);
             }

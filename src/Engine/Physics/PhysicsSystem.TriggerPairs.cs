@@ -25,9 +25,6 @@ public sealed partial class PhysicsSystem
     /// <summary>Pairs the tables make room for with each trigger made (a zone on the ground touches it and a thing or two).</summary>
     public const int PAIRS_PER_TRIGGER = 2;
 
-    // how many places ahead a pass over the pairs, colliders or bodies asks for the objects it will reach then
-    private const int PREFETCH_AHEAD = 8;
-
     private int m_pairRoom = PAIR_CAPACITY;
     private int m_knownTriggers;
 
@@ -171,9 +168,9 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < slots.Count; i++)
         {
             // the listeners of a pair a few reports on, so that their objects are on their way when it is reached
-            if (i + PREFETCH_AHEAD < slots.Count)
+            if (i + Prefetch.AHEAD < slots.Count)
             {
-                ref TriggerPair ahead = ref m_pairSlots[slots[i + PREFETCH_AHEAD]];
+                ref TriggerPair ahead = ref m_pairSlots[slots[i + Prefetch.AHEAD]];
                 Prefetch.Object(ahead.ListenerA);
                 Prefetch.Object(ahead.ListenerB);
                 Prefetch.Object(ahead.A);

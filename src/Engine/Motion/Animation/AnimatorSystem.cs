@@ -7,9 +7,6 @@ public sealed class AnimatorSystem : EngineSystem, ICopyRoom
     private const int SHARED_POSING = 256;
     private const int POSING_CHUNK = 64;
 
-    // how many animators ahead the pass asks for the one it will play then
-    private const int PREFETCH_AHEAD = 8;
-
     private readonly List<Animator?> m_animators = new();
     private readonly List<Animator> m_posing = new();
     private readonly Action<int, int> m_posePart;
@@ -69,11 +66,7 @@ public sealed class AnimatorSystem : EngineSystem, ICopyRoom
 
         for (int i = 0; i < count; i++)
         {
-            if (i + PREFETCH_AHEAD < count)
-            {
-                Prefetch.Object(m_animators[i + PREFETCH_AHEAD]);
-            }
-
+            Prefetch.Along(m_animators, i, count);
             Animator? a = m_animators[i];
             if (a is not null && a.Enabled && a.Play(deltaTime))
             {

@@ -45,9 +45,6 @@ public sealed partial class TweenSystem : EngineSystem
     // the steps a made-ahead record holds as a sequence before its list grows
     private const int SEQUENCE_CAPACITY = 8;
 
-    // how many tweens ahead the frame's sweep asks for the one it will advance then
-    private const int PREFETCH_AHEAD = 8;
-
     /// <summary>Root tweens and sequences that are running or paused.</summary>
     public int ActiveCount
     {
@@ -120,15 +117,7 @@ public sealed partial class TweenSystem : EngineSystem
                 for (int i = 0; i < count; i++)
                 {
                     // the tween a few places on, and the target of one nearer (its tween was asked for before)
-                    if (i + PREFETCH_AHEAD < count)
-                    {
-                        Prefetch.Object(m_active[i + PREFETCH_AHEAD]);
-                    }
-
-                    if (i + PREFETCH_AHEAD / 2 < count)
-                    {
-                        Prefetch.Object(m_active[i + PREFETCH_AHEAD / 2].Target);
-                    }
+                    Prefetch.Object(Prefetch.Along(m_active, i, count)?.Target);
 
                     TweenCore c = m_active[i];
                     if (c.Advancing && !c.Paused)
