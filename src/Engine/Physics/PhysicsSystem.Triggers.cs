@@ -24,6 +24,19 @@ public sealed partial class PhysicsSystem
     // where each piece of the search begins (and the end of the last one)
     private int[] m_pieceStarts = new int[2];
 
+    // a trigger that met at least this many volumes in the last search (a tower's zone over a crowd) stands alone in
+    // its piece, which only lists what the trees give it; the list is then tested in slices shared by the team, so
+    // one wide zone no longer holds up the search while the other threads wait for it
+    private const int WIDE_TRIGGER = 256;
+    private const int WIDE_SLICE = 64;
+
+    // most wide triggers a search splits (any more are searched whole), and the slices their lists are cut in
+    private const int MOST_WIDE = 16;
+    private bool[] m_pieceWide = new bool[2];
+    private readonly List<WideSlice> m_slices = new();
+    private int m_sliceCount;
+    private Action<int, int>? m_slicePieceAction;
+
     /// <summary>For tests: every search runs in one piece, as on a machine without worker threads.</summary>
     internal bool SearchInOnePiece { get; set; }
 
@@ -44,24 +57,98 @@ public sealed partial class PhysicsSystem
         int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 || SearchInOnePiece ? 1 : CutSearch(count);
         if (pieces == 1)
         {
+            m_pieceWide[0] = false;
             Search(m_searches[0], 0, count);
         }
         else
         {
             WorkerTeam.Shared.Run(pieces, 1, m_searchPieceAction ??= SearchPieces);
+            if (CutSlices(pieces) > 0)
+            {
+                WorkerTeam.Shared.Run(m_sliceCount, 1, m_slicePieceAction ??= TestSlices);
+            }
         }
 
+        // a wide trigger's slices hold its new pairs in the order its whole list gives them
         long step = StepCount;
+        int slice = 0;
         for (int p = 0; p < pieces; p++)
         {
-            List<(Collider Trigger, Collider Other)> found = m_searches[p].Found;
-            for (int k = 0; k < found.Count; k++)
+            if (m_pieceWide[p])
             {
-                Record(found[k].Trigger, found[k].Other, step);
+                for (; slice < m_sliceCount && m_slices[slice].Piece == p; slice++)
+                {
+                    RecordFound(m_slices[slice].Found, step);
+                }
+
+                m_searches[p].Candidates.Clear();
+                continue;
             }
 
-            found.Clear();
+            RecordFound(m_searches[p].Found, step);
         }
+    }
+
+    private void RecordFound(List<(Collider Trigger, Collider Other)> found, long step)
+    {
+        for (int k = 0; k < found.Count; k++)
+        {
+            Record(found[k].Trigger, found[k].Other, step);
+        }
+
+        found.Clear();
+    }
+
+    /// <summary>Cuts the lists of the wide pieces into slices for the team; the count of slices.</summary>
+    private int CutSlices(int pieces)
+    {
+        m_sliceCount = 0;
+        for (int p = 0; p < pieces; p++)
+        {
+            if (!m_pieceWide[p])
+            {
+                continue;
+            }
+
+            int listed = m_searches[p].Candidates.Count;
+            for (int start = 0; start < listed; start += WIDE_SLICE)
+            {
+                if (m_sliceCount == m_slices.Count)
+                {
+                    m_slices.Add(new WideSlice());
+                }
+
+                WideSlice s = m_slices[m_sliceCount++];
+                (s.Piece, s.Start, s.End) = (p, start, Math.Min(listed, start + WIDE_SLICE));
+            }
+        }
+
+        return m_sliceCount;
+    }
+
+    private void TestSlices(int first, int end)
+    {
+        for (int k = first; k < end; k++)
+        {
+            WideSlice slice = m_slices[k];
+            int piece = slice.Piece;
+            Collider trigger = m_triggers[m_pieceStarts[piece]];
+            var visit = new PairVisit { System = this, Found = slice.Found, Trigger = trigger, Box = trigger.Proxy! };
+            List<ColliderProxy> listed = m_searches[piece].Candidates;
+            for (int i = slice.Start; i < slice.End; i++)
+            {
+                visit.Visit(listed[i]);
+            }
+        }
+    }
+
+    /// <summary>A range of one wide trigger's list, tested on some thread, with the new pairs found in it.</summary>
+    private sealed class WideSlice
+    {
+        public int Piece;
+        public int Start;
+        public int End;
+        public readonly List<(Collider Trigger, Collider Other)> Found = new(WIDE_SLICE);
     }
 
     /// <summary>
@@ -71,7 +158,8 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private int CutSearch(int count)
     {
-        int wanted = Math.Min(m_searches.Count, MostPieces);
+        // the wide triggers' pieces (and the cuts before them) come on top of the pieces wanted
+        int wanted = Math.Max(1, Math.Min(m_searches.Count - (2 * MOST_WIDE), MostPieces));
 
         int[] cost = m_searchCost;
         long total = 0;
@@ -82,19 +170,35 @@ public sealed partial class PhysicsSystem
 
         long target = Math.Max(1, total / wanted);
         int pieces = 0;
+        int wide = 0;
         long piece = 0;
         m_pieceStarts[0] = 0;
+        m_pieceWide[0] = false;
         for (int i = 0; i < count; i++)
         {
             // a trigger not searched yet counts as one
             int c = Math.Max(cost[i], 1);
-            if (piece > 0 && piece + c > target && pieces < wanted - 1)
+            bool alone = c >= WIDE_TRIGGER && wide < MOST_WIDE;
+            if (piece > 0 && (alone || (piece + c > target && pieces < wanted - 1)))
             {
                 m_pieceStarts[++pieces] = i;
+                m_pieceWide[pieces] = false;
                 piece = 0;
             }
 
             piece += c;
+            if (alone)
+            {
+                // the wide trigger's own piece, closed behind it
+                m_pieceWide[pieces] = true;
+                wide++;
+                if (i + 1 < count)
+                {
+                    m_pieceStarts[++pieces] = i + 1;
+                    m_pieceWide[pieces] = false;
+                    piece = 0;
+                }
+            }
         }
 
         m_pieceStarts[++pieces] = count;
@@ -111,6 +215,13 @@ public sealed partial class PhysicsSystem
 
         int triggers = Math.Max(m_triggers.Count, m_knownTriggers);
         int pieces = Math.Min((triggers + TRIGGER_PIECE - 1) / TRIGGER_PIECE, MostPieces);
+
+        // each wide trigger may cut one more piece before it and stand in one of its own
+        if (pieces > 1)
+        {
+            pieces += 2 * MOST_WIDE;
+        }
+
         while (m_searches.Count < pieces)
         {
             m_searches.Add(new TriggerSearch(PIECE_PAIRS));
@@ -119,6 +230,7 @@ public sealed partial class PhysicsSystem
         if (m_pieceStarts.Length < m_searches.Count + 1)
         {
             m_pieceStarts = new int[m_searches.Count + 1];
+            m_pieceWide = new bool[m_searches.Count + 1];
         }
     }
 
@@ -128,7 +240,14 @@ public sealed partial class PhysicsSystem
     {
         for (int p = first; p < end; p++)
         {
-            Search(m_searches[p], m_pieceStarts[p], m_pieceStarts[p + 1]);
+            if (m_pieceWide[p])
+            {
+                List(m_searches[p], m_pieceStarts[p]);
+            }
+            else
+            {
+                Search(m_searches[p], m_pieceStarts[p], m_pieceStarts[p + 1]);
+            }
         }
     }
 
@@ -148,6 +267,23 @@ public sealed partial class PhysicsSystem
             // the query itself counts as a few candidates' work
             m_searchCost[i] = 4 + visit.Met;
         }
+    }
+
+    /// <summary>Lists what the trees give a wide trigger, in the order they give it, for the slices to test.</summary>
+    private void List(TriggerSearch search, int index)
+    {
+        Collider trigger = m_triggers[index];
+        ColliderProxy tp = trigger.Proxy!;
+        var lister = new Lister { Listed = search.Candidates };
+        QueryTrees(TreesMeeting(trigger.SceneObject.Layer), ref lister, tp.Min, tp.Max, ref search.Stack);
+        m_searchCost[index] = 4 + search.Candidates.Count;
+    }
+
+    private struct Lister : IBoxVisit
+    {
+        public List<ColliderProxy> Listed;
+
+        public void Visit(ColliderProxy op) => Listed.Add(op);
     }
 
     /// <summary>Tests each volume the trees give one trigger, in the order they give them.</summary>
@@ -206,10 +342,11 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>One piece's working list of the new pairs it found, and its walking stack.</summary>
+    /// <summary>One piece's working list of the new pairs it found (or, for a wide trigger, of what the trees gave it), and its walking stack.</summary>
     private sealed class TriggerSearch(int pairs)
     {
         public readonly List<(Collider Trigger, Collider Other)> Found = new(pairs);
+        public readonly List<ColliderProxy> Candidates = new(pairs);
         public int[] Stack = new int[64];
     }
 
