@@ -6,9 +6,9 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<ColliderProxy> m_queryCandidates = new();
 
-    // from this many rays a batch is cast on the worker threads, in pieces of this many
+    // from this many rays a batch is cast on the worker threads, in pieces of this many (a few for every thread)
     private const int SHARED_RAYS = 512;
-    private const int RAY_PIECE = 128;
+    private const int RAY_PIECE = 64;
 
     private readonly List<VolumeTree.RayStack> m_rayStacks = new();
     private RayBatch? m_castBatch;

@@ -13,9 +13,10 @@ public sealed partial class PhysicsSystem
 
     // from this many bodies or colliders, what a sync only reads and works out (which kinematic bodies are near a
     // simulated one, the colliders' new volumes) is run on the worker threads, in pieces of this many; what it
-    // changes (the trees, the solver) is then done here in list order, as one thread would have done it
+    // changes (the trees, the solver) is then done here in list order, as one thread would have done it; the pieces
+    // are small enough that a crowd of a few thousand gives every thread several (the job waits for the last one)
     private const int SHARED_SYNC = 1024;
-    private const int SYNC_PIECE = 256;
+    private const int SYNC_PIECE = 64;
 
     // what measuring found for each collider, by its index: nothing changed (0), or a new volume and what must follow
     private const byte MEASURED = 1;

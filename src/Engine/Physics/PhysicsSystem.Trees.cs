@@ -30,6 +30,7 @@ public sealed partial class PhysicsSystem
         proxy.KnownSlot = slot;
         m_knownColliders++;
         m_colliders.EnsureCapacity(m_knownColliders);
+        KeepWideRoom();
         if (m_colliderChanges.Length < m_colliders.Capacity)
         {
             Array.Resize(ref m_colliderChanges, m_colliders.Capacity);

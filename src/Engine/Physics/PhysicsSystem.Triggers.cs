@@ -12,10 +12,11 @@ public sealed partial class PhysicsSystem
     // below this many triggers the search runs on the main thread alone; above it, in pieces of about equal work: at
     // most one for each this many triggers, and a few for each thread (a search is kept for each piece)
     private const int SHARED_TRIGGERS = 512;
-    private const int TRIGGER_PIECE = 128;
+    private const int TRIGGER_PIECE = 32;
 
-    // pieces for each thread of the team: a thread that finishes early takes another
-    private const int PIECES_PER_THREAD = 4;
+    // pieces for each thread of the team: a thread that finishes early takes another, and the search waits only for
+    // the last piece taken, so they are kept small
+    private const int PIECES_PER_THREAD = 8;
 
     // what each trigger (by its index) cost in the last search, as candidates from the trees: a tower's wide zone in
     // a crowd has a thousand where most have a few, so pieces are cut by work, not by count
@@ -28,12 +29,16 @@ public sealed partial class PhysicsSystem
     // its piece, which only lists what the trees give it; the list is then tested in slices shared by the team, so
     // one wide zone no longer holds up the search while the other threads wait for it
     private const int WIDE_TRIGGER = 256;
-    private const int WIDE_SLICE = 64;
+    private const int WIDE_SLICE = 32;
 
-    // most wide triggers a search splits (any more are searched whole), and the slices their lists are cut in
-    private const int MOST_WIDE = 16;
-    private bool[] m_pieceWide = new bool[2];
-    private readonly List<WideSlice> m_slices = new();
+    // most wide triggers a search splits (any more are searched whole): each has a list with room for every volume
+    // made, and a mark by each listed volume that makes a new pair with it
+    private const int MOST_WIDE = 8;
+    private readonly List<WideList> m_wideLists = new();
+
+    // the wide list each piece of the search fills (-1: a piece searched whole), and the slices the lists are cut in
+    private int[] m_pieceWide = new int[2];
+    private Slice[] m_slices = [];
     private int m_sliceCount;
     private Action<int, int>? m_slicePieceAction;
 
@@ -41,7 +46,7 @@ public sealed partial class PhysicsSystem
     internal bool SearchInOnePiece { get; set; }
 
     // room in each piece for the pairs of its triggers in a dense crowd
-    private const int PIECE_PAIRS = 4 * TRIGGER_PIECE;
+    private const int PIECE_PAIRS = 512;
 
     // the step the search marks the pairs it finds in
     private long m_searchStep;
@@ -57,7 +62,7 @@ public sealed partial class PhysicsSystem
         int pieces = count < SHARED_TRIGGERS || WorkerTeam.Shared.Size == 0 || SearchInOnePiece ? 1 : CutSearch(count);
         if (pieces == 1)
         {
-            m_pieceWide[0] = false;
+            m_pieceWide[0] = -1;
             Search(m_searches[0], 0, count);
         }
         else
@@ -69,24 +74,35 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        // a wide trigger's slices hold its new pairs in the order its whole list gives them
+        // a wide trigger's new pairs are recorded in the order of its list, as its whole search would have found them
         long step = StepCount;
-        int slice = 0;
         for (int p = 0; p < pieces; p++)
         {
-            if (m_pieceWide[p])
+            int wide = m_pieceWide[p];
+            if (wide >= 0)
             {
-                for (; slice < m_sliceCount && m_slices[slice].Piece == p; slice++)
-                {
-                    RecordFound(m_slices[slice].Found, step);
-                }
-
-                m_searches[p].Candidates.Clear();
-                continue;
+                RecordListed(m_triggers[m_pieceStarts[p]], m_wideLists[wide], step);
             }
-
-            RecordFound(m_searches[p].Found, step);
+            else
+            {
+                RecordFound(m_searches[p].Found, step);
+            }
         }
+    }
+
+    private void RecordListed(Collider trigger, WideList wide, long step)
+    {
+        List<ColliderProxy> listed = wide.Listed;
+        bool[] made = wide.MakesPair;
+        for (int i = 0; i < listed.Count; i++)
+        {
+            if (made[i])
+            {
+                Record(trigger, listed[i].Collider, step);
+            }
+        }
+
+        listed.Clear();
     }
 
     private void RecordFound(List<(Collider Trigger, Collider Other)> found, long step)
@@ -105,21 +121,24 @@ public sealed partial class PhysicsSystem
         m_sliceCount = 0;
         for (int p = 0; p < pieces; p++)
         {
-            if (!m_pieceWide[p])
+            int wide = m_pieceWide[p];
+            if (wide < 0)
             {
                 continue;
             }
 
-            int listed = m_searches[p].Candidates.Count;
+            WideList list = m_wideLists[wide];
+            int listed = list.Listed.Count;
+            list.KeepMarks();
             for (int start = 0; start < listed; start += WIDE_SLICE)
             {
-                if (m_sliceCount == m_slices.Count)
+                // the room kept covers every volume made: this grows only past it
+                if (m_sliceCount == m_slices.Length)
                 {
-                    m_slices.Add(new WideSlice());
+                    Array.Resize(ref m_slices, Math.Max(MOST_WIDE, 2 * m_slices.Length));
                 }
 
-                WideSlice s = m_slices[m_sliceCount++];
-                (s.Piece, s.Start, s.End) = (p, start, Math.Min(listed, start + WIDE_SLICE));
+                m_slices[m_sliceCount++] = new Slice(p, start, Math.Min(listed, start + WIDE_SLICE));
             }
         }
 
@@ -130,25 +149,76 @@ public sealed partial class PhysicsSystem
     {
         for (int k = first; k < end; k++)
         {
-            WideSlice slice = m_slices[k];
-            int piece = slice.Piece;
-            Collider trigger = m_triggers[m_pieceStarts[piece]];
-            var visit = new PairVisit { System = this, Found = slice.Found, Trigger = trigger, Box = trigger.Proxy! };
-            List<ColliderProxy> listed = m_searches[piece].Candidates;
+            Slice slice = m_slices[k];
+            Collider trigger = m_triggers[m_pieceStarts[slice.Piece]];
+            ColliderProxy box = trigger.Proxy!;
+            WideList wide = m_wideLists[m_pieceWide[slice.Piece]];
+            List<ColliderProxy> listed = wide.Listed;
             for (int i = slice.Start; i < slice.End; i++)
             {
-                visit.Visit(listed[i]);
+                wide.MakesPair[i] = MakesNewPair(trigger, box, listed[i]);
             }
         }
     }
 
-    /// <summary>A range of one wide trigger's list, tested on some thread, with the new pairs found in it.</summary>
-    private sealed class WideSlice
+    /// <summary>A range of one wide trigger's list, tested on some thread.</summary>
+    private readonly record struct Slice(int Piece, int Start, int End);
+
+    /// <summary>What the trees gave one wide trigger, and which of those volumes make a new pair with it.</summary>
+    private sealed class WideList
     {
-        public int Piece;
-        public int Start;
-        public int End;
-        public readonly List<(Collider Trigger, Collider Other)> Found = new(WIDE_SLICE);
+        public readonly List<ColliderProxy> Listed = new();
+        public bool[] MakesPair = [];
+
+        public void Reserve(int volumes)
+        {
+            Listed.EnsureCapacity(volumes);
+            KeepMarks();
+        }
+
+        // a mark for every place the list has room for
+        public void KeepMarks()
+        {
+            if (MakesPair.Length < Listed.Capacity)
+            {
+                MakesPair = new bool[Listed.Capacity];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps, once the triggers are many enough to be searched in pieces, the wide triggers' lists with room for every
+    /// volume made and slices to cut them in, so that a crowd gathering in a tower's zone grows nothing.
+    /// </summary>
+    private void KeepWideRoom()
+    {
+        if (Math.Max(m_triggers.Count, m_knownTriggers) < SHARED_TRIGGERS)
+        {
+            return;
+        }
+
+        while (m_wideLists.Count < MOST_WIDE)
+        {
+            m_wideLists.Add(new WideList());
+        }
+
+        int volumes = m_knownColliders;
+        if (m_wideLists[0].Listed.Capacity >= volumes)
+        {
+            return;
+        }
+
+        int room = Math.Max(volumes, 2 * m_wideLists[0].Listed.Capacity);
+        foreach (WideList list in m_wideLists)
+        {
+            list.Reserve(room);
+        }
+
+        int slices = MOST_WIDE * ((room / WIDE_SLICE) + 1);
+        if (m_slices.Length < slices)
+        {
+            Array.Resize(ref m_slices, slices);
+        }
     }
 
     /// <summary>
@@ -173,16 +243,16 @@ public sealed partial class PhysicsSystem
         int wide = 0;
         long piece = 0;
         m_pieceStarts[0] = 0;
-        m_pieceWide[0] = false;
+        m_pieceWide[0] = -1;
         for (int i = 0; i < count; i++)
         {
             // a trigger not searched yet counts as one
             int c = Math.Max(cost[i], 1);
-            bool alone = c >= WIDE_TRIGGER && wide < MOST_WIDE;
+            bool alone = c >= WIDE_TRIGGER && wide < m_wideLists.Count;
             if (piece > 0 && (alone || (piece + c > target && pieces < wanted - 1)))
             {
                 m_pieceStarts[++pieces] = i;
-                m_pieceWide[pieces] = false;
+                m_pieceWide[pieces] = -1;
                 piece = 0;
             }
 
@@ -190,12 +260,11 @@ public sealed partial class PhysicsSystem
             if (alone)
             {
                 // the wide trigger's own piece, closed behind it
-                m_pieceWide[pieces] = true;
-                wide++;
+                m_pieceWide[pieces] = wide++;
                 if (i + 1 < count)
                 {
                     m_pieceStarts[++pieces] = i + 1;
-                    m_pieceWide[pieces] = false;
+                    m_pieceWide[pieces] = -1;
                     piece = 0;
                 }
             }
@@ -230,8 +299,10 @@ public sealed partial class PhysicsSystem
         if (m_pieceStarts.Length < m_searches.Count + 1)
         {
             m_pieceStarts = new int[m_searches.Count + 1];
-            m_pieceWide = new bool[m_searches.Count + 1];
+            m_pieceWide = new int[m_searches.Count + 1];
         }
+
+        KeepWideRoom();
     }
 
     private static int MostPieces => PIECES_PER_THREAD * (WorkerTeam.Shared.Size + 1);
@@ -240,9 +311,10 @@ public sealed partial class PhysicsSystem
     {
         for (int p = first; p < end; p++)
         {
-            if (m_pieceWide[p])
+            int wide = m_pieceWide[p];
+            if (wide >= 0)
             {
-                List(m_searches[p], m_pieceStarts[p]);
+                List(m_wideLists[wide].Listed, m_searches[p], m_pieceStarts[p]);
             }
             else
             {
@@ -270,13 +342,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Lists what the trees give a wide trigger, in the order they give it, for the slices to test.</summary>
-    private void List(TriggerSearch search, int index)
+    private void List(List<ColliderProxy> listed, TriggerSearch search, int index)
     {
         Collider trigger = m_triggers[index];
         ColliderProxy tp = trigger.Proxy!;
-        var lister = new Lister { Listed = search.Candidates };
+        var lister = new Lister { Listed = listed };
         QueryTrees(TreesMeeting(trigger.SceneObject.Layer), ref lister, tp.Min, tp.Max, ref search.Stack);
-        m_searchCost[index] = 4 + search.Candidates.Count;
+        m_searchCost[index] = 4 + listed.Count;
     }
 
     private struct Lister : IBoxVisit
@@ -298,30 +370,38 @@ public sealed partial class PhysicsSystem
         public void Visit(ColliderProxy op)
         {
             Met++;
-
-            // the exact boxes first: they are in the records at hand, and most near misses end there
-            if (!BoxesOverlap(Box, op))
+            if (System.MakesNewPair(Trigger, Box, op))
             {
-                return;
-            }
-
-            Collider other = op.Collider;
-            if (!Pairable(Trigger, other) || !System.LayersMeet(Trigger, other))
-            {
-                return;
-            }
-
-            // two triggers meet once: the one registered first records the pair
-            if (other.IsTrigger && other.Serial < Trigger.Serial)
-            {
-                return;
-            }
-
-            if (ShapeOverlaps.Overlap(Box, op) && !System.MarkKnownPair(Trigger, other))
-            {
-                Found.Add((Trigger, other));
+                Found.Add((Trigger, op.Collider));
             }
         }
+    }
+
+    /// <summary>
+    /// True when the volume overlaps the trigger and the two make a pair the table does not hold yet; a pair it holds
+    /// is marked found in this step (each pair is looked at by one trigger only, so threads never mark the same one).
+    /// </summary>
+    private bool MakesNewPair(Collider trigger, ColliderProxy box, ColliderProxy op)
+    {
+        // the exact boxes first: they are in the records at hand, and most near misses end there
+        if (!BoxesOverlap(box, op))
+        {
+            return false;
+        }
+
+        Collider other = op.Collider;
+        if (!Pairable(trigger, other) || !LayersMeet(trigger, other))
+        {
+            return false;
+        }
+
+        // two triggers meet once: the one registered first records the pair
+        if (other.IsTrigger && other.Serial < trigger.Serial)
+        {
+            return false;
+        }
+
+        return ShapeOverlaps.Overlap(box, op) && !MarkKnownPair(trigger, other);
     }
 
     /// <summary>Marks the pair found in this step when the table holds it already (reads the index only); false when it is new.</summary>
@@ -342,11 +422,10 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>One piece's working list of the new pairs it found (or, for a wide trigger, of what the trees gave it), and its walking stack.</summary>
+    /// <summary>One piece's working list of the new pairs it found, and its walking stack.</summary>
     private sealed class TriggerSearch(int pairs)
     {
         public readonly List<(Collider Trigger, Collider Other)> Found = new(pairs);
-        public readonly List<ColliderProxy> Candidates = new(pairs);
         public int[] Stack = new int[64];
     }
 

@@ -5,7 +5,9 @@ public sealed class AnimatorSystem : EngineSystem, ICopyRoom
 {
     // below this many poses in a frame, sharing them out costs more than it saves
     private const int SHARED_POSING = 256;
-    private const int POSING_CHUNK = 64;
+
+    // chunks small enough that a crowd of a few thousand gives every thread several: the job waits for the last one
+    private const int POSING_CHUNK = 32;
 
     private readonly List<Animator?> m_animators = new();
     private readonly List<Animator> m_posing = new();

@@ -14,7 +14,8 @@ namespace Ringfence.Game;
 /// </summary>
 public sealed class EnemySight
 {
-    private const int LOOK_PIECE = 256;
+    // pieces small enough that a crowd of a few thousand gives every thread several: the job waits for the last one
+    private const int LOOK_PIECE = 64;
 
     private readonly List<Enemy> m_walkers = new();
 

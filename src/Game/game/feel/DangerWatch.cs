@@ -230,7 +230,8 @@ public sealed class DangerWatch : Component
         public Vector2 Crossing;
     }
 
-    private const int LOOK_PIECE = 512;
+    // pieces small enough that a crowd of a few thousand gives every thread several: the job waits for the last one
+    private const int LOOK_PIECE = 128;
     private Look[] m_looks = Array.Empty<Look>();
     private readonly Action<int, int> m_lookPiece;
     private List<PoolObject>? m_lookEnemies;
