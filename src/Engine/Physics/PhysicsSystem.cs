@@ -28,7 +28,8 @@ namespace Engine.Physics;
 /// <item>refile: move a measured proxy to its new box in its tree, or to another layer's tree.</item>
 /// <item>join or leave the solver: a kinematic body's shapes are on its Jitter body only while a simulated body is near.</item>
 /// <item>in pieces: a read-only job of a sync or search run on the worker threads, in ranges of a fixed size (the
-/// trigger search's cut by what each trigger cost in the step before).</item>
+/// trigger search's cut by what each trigger cost in the step before; a wide trigger's is its list of what the trees
+/// gave it, tested in slices).</item>
 /// <item>asleep: a Jitter body the solver's step passes over, as every kinematic one that takes part in nothing (no
 /// shape) is kept; it wakes at the next step once it has a shape.</item>
 /// </list>
