@@ -115,6 +115,20 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
+    /// As <see cref="QueryTrees(uint, List{ColliderProxy}, Vector3, Vector3)"/>, with the caller's own walking stack
+    /// (threads may query at once while nothing changes the trees).
+    /// </summary>
+    private void QueryTrees(uint trees, List<ColliderProxy> candidates, Vector3 min, Vector3 max, ref int[] stack)
+    {
+        while (trees != 0)
+        {
+            int slot = BitOperations.TrailingZeroCount(trees);
+            trees &= trees - 1;
+            m_trees[slot]!.Query(min, max, candidates, ref stack);
+        }
+    }
+
+    /// <summary>
     /// As <see cref="QueryTrees(uint, List{ColliderProxy}, Vector3, Vector3)"/>, handing the volumes to the visit in the
     /// same order, with the caller's own walking stack (threads may query at once while nothing changes the trees).
     /// </summary>

@@ -346,16 +346,8 @@ public sealed partial class PhysicsSystem
     {
         Collider trigger = m_triggers[index];
         ColliderProxy tp = trigger.Proxy!;
-        var lister = new Lister { Listed = listed };
-        QueryTrees(TreesMeeting(trigger.SceneObject.Layer), ref lister, tp.Min, tp.Max, ref search.Stack);
+        QueryTrees(TreesMeeting(trigger.SceneObject.Layer), listed, tp.Min, tp.Max, ref search.Stack);
         m_searchCost[index] = 4 + listed.Count;
-    }
-
-    private struct Lister : IBoxVisit
-    {
-        public List<ColliderProxy> Listed;
-
-        public void Visit(ColliderProxy op) => Listed.Add(op);
     }
 
     /// <summary>Tests each volume the trees give one trigger, in the order they give them.</summary>
